@@ -1,0 +1,57 @@
+using System.Globalization;
+
+namespace Dravenhollow.Desktop;
+
+/// <summary>The options of the executable; see the README.</summary>
+internal sealed class CommandLine
+{
+    public bool Headless;
+    public int? Frames;
+    public float? FixedDt;
+    public string? Scene;
+    public int? Level;
+    public string? DataDir;
+    public string? ScreenshotFile;
+    public int ScreenshotFrame = 60;
+    public int Seed = 1;
+    public string? Autoplay;
+    public bool QuitOnLevelEnd;
+    public bool? Fullscreen;
+    public int Width = 1280, Height = 720;
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a plain message for a bad one.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{a} needs a value.");
+            int Int() { var v = Next(); return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new ArgumentException($"{a} needs a whole number, not '{v}'."); }
+            float Float() { var v = Next(); return float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > 0 ? f : throw new ArgumentException($"{a} needs a positive number of seconds, not '{v}'."); }
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--frames": c.Frames = Int(); if (c.Frames < 0) throw new ArgumentException("--frames cannot be negative."); break;
+                case "--fixed-dt": c.FixedDt = Float(); break;
+                case "--scene": c.Scene = Next(); break;
+                case "--level": c.Level = Int(); break;
+                case "--data-dir": c.DataDir = Next(); break;
+                case "--screenshot": c.ScreenshotFile = Next(); break;
+                case "--screenshot-frame": c.ScreenshotFrame = Int(); break;
+                case "--seed": c.Seed = Int(); break;
+                case "--autoplay":
+                    c.Autoplay = Next();
+                    if (c.Autoplay is not ("route" or "careless")) throw new ArgumentException($"--autoplay takes 'route' or 'careless', not '{c.Autoplay}'.");
+                    break;
+                case "--quit-on-level-end": c.QuitOnLevelEnd = true; break;
+                case "--fullscreen": c.Fullscreen = true; break;
+                case "--windowed": c.Fullscreen = false; break;
+                case "--width": c.Width = Int(); break;
+                case "--height": c.Height = Int(); break;
+                default: throw new ArgumentException($"Unknown option '{a}'. See the README for the options.");
+            }
+        }
+        return c;
+    }
+}

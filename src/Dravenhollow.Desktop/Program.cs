@@ -1,0 +1,10 @@
+using Dravenhollow.Desktop;
+
+CommandLine options;
+try { options = CommandLine.Parse(args); }
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine($"dravenhollow: {e.Message}");
+    return 2;
+}
+return GameLauncher.Run(options);

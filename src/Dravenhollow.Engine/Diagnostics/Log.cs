@@ -1,0 +1,95 @@
+namespace Dravenhollow.Engine.Diagnostics;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>Where log lines go. The game's debug lines ("TimesUp", "Caught", …) have no effect on behaviour.</summary>
+public interface ILog
+{
+    void Write(LogLevel level, string message);
+}
+
+public static class LogExtensions
+{
+    public static void Debug(this ILog log, string message) => log.Write(LogLevel.Debug, message);
+    public static void Info(this ILog log, string message) => log.Write(LogLevel.Info, message);
+    public static void Warn(this ILog log, string message) => log.Write(LogLevel.Warning, message);
+    public static void Error(this ILog log, string message) => log.Write(LogLevel.Error, message);
+}
+
+/// <summary>Keeps lines in memory (tests read them) and passes them on to another log, if any.</summary>
+public sealed class MemoryLog(ILog? next = null) : ILog
+{
+    private readonly List<(LogLevel Level, string Message)> _lines = new();
+    private readonly object _gate = new();
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines { get { lock (_gate) return _lines.ToArray(); } }
+
+    public bool Contains(string text) { lock (_gate) return _lines.Exists(l => l.Message.Contains(text, StringComparison.Ordinal)); }
+
+    public int Count(string exact) { lock (_gate) return _lines.Count(l => l.Message == exact); }
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_gate) _lines.Add((level, message));
+        next?.Write(level, message);
+    }
+}
+
+/// <summary>Writes to standard error and to a log file that rotates when it grows past a size.</summary>
+public sealed class FileLog : ILog, IDisposable
+{
+    private readonly object _gate = new();
+    private readonly string? _path;
+    private readonly long _maxBytes;
+    private readonly LogLevel _consoleLevel;
+    private StreamWriter? _writer;
+
+    public FileLog(string? path, LogLevel consoleLevel = LogLevel.Info, long maxBytes = 1 << 20)
+    {
+        _path = path;
+        _maxBytes = maxBytes;
+        _consoleLevel = consoleLevel;
+        if (path is not null)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                Rotate();
+                _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"warning: cannot write the log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    private void Rotate()
+    {
+        if (_path is null || !File.Exists(_path) || new FileInfo(_path).Length < _maxBytes) return;
+        string old = _path + ".1";
+        File.Move(_path, old, overwrite: true);
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        string line = $"{DateTime.Now:HH:mm:ss.fff} {level.ToString().ToLowerInvariant()}: {message}";
+        lock (_gate)
+        {
+            if (level >= _consoleLevel) Console.Error.WriteLine(line);
+            try
+            {
+                _writer?.WriteLine(line);
+                if (_writer is not null && _writer.BaseStream.Length > _maxBytes)
+                {
+                    _writer.Dispose();
+                    Rotate();
+                    _writer = new StreamWriter(new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                }
+            }
+            catch (IOException) { _writer = null; }
+        }
+    }
+
+    public void Dispose() { lock (_gate) { _writer?.Dispose(); _writer = null; } }
+}

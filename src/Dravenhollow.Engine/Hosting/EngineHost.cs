@@ -1,0 +1,312 @@
+using System.Numerics;
+using Dravenhollow.Engine.App;
+using Dravenhollow.Engine.Diagnostics;
+using Dravenhollow.Engine.Input;
+using Dravenhollow.Engine.Storage;
+using Dravenhollow.Engine.Timing;
+
+namespace Dravenhollow.Engine.Hosting;
+
+/// <summary>Options of one engine instance.</summary>
+public sealed class EngineOptions
+{
+    public int Seed { get; init; } = 1;
+    /// <summary>Where the preference store file lives; none keeps it in memory.</summary>
+    public string? PreferencesPath { get; init; }
+    public ILog? Log { get; init; }
+    public string AppIdentifier { get; init; } = "com.dravenhollow.game";
+    /// <summary>Rethrow exceptions from components instead of logging them (tests want faults to surface).</summary>
+    public bool RethrowComponentErrors { get; init; }
+    public IProcessLauncher? Launcher { get; init; }
+    /// <summary>Most physics steps one frame may run, so a slow frame does not snowball.</summary>
+    public int MaxPhysicsStepsPerFrame { get; init; } = 8;
+}
+
+/// <summary>
+/// One engine instance: the clock, input, scenes, routines, delayed calls, systems and services.
+/// Nothing here is static, so two instances can run side by side. Each frame runs, in order:
+/// input → time → physics steps → first-frame calls → per-frame calls → delayed calls and routines →
+/// systems (animation, navigation) → after-all-others calls → draw → end-of-frame routines →
+/// deferred destruction → pending scene switch.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    private readonly List<IEngineSystem> _systems = new();
+    private readonly HashSet<EngineObject> _toDestroy = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineObject> _destroyBatch = new();
+    private readonly List<(EngineObject Target, double Due)> _delayedDestroy = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _mainThreadQueue = new();
+    private readonly EngineOptions _options;
+    private float _physicsAccumulator;
+
+    public EngineHost(EngineOptions? options = null)
+    {
+        _options = options ?? new EngineOptions();
+        Log = _options.Log ?? new MemoryLog();
+        Clock = new GameClock();
+        Random = new GameRandom(_options.Seed);
+        Input = new InputState();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        DelayedCalls = new DelayedCallQueue(this);
+        Scenes = new SceneManager(this);
+        Prefs = new PreferenceStore(_options.PreferencesPath, Log);
+        App = new ApplicationServices(_options.AppIdentifier, Log, () => RequestQuit(0), _options.Launcher);
+    }
+
+    public GameClock Clock { get; }
+    public GameRandom Random { get; }
+    public InputState Input { get; }
+    public IInputSource? InputSource { get; set; }
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public DelayedCallQueue DelayedCalls { get; }
+    public PreferenceStore Prefs { get; }
+    public IApplicationServices App { get; set; }
+    public ILog Log { get; }
+    public IFrameRenderer? Renderer { get; set; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Set when something asked to quit; the frame driver stops after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+    public int ExitCode { get; private set; }
+
+    /// <summary>Exceptions that components threw and that were logged instead of rethrown.</summary>
+    public int ComponentErrorCount { get; private set; }
+
+    public event Action<Component?, string, Exception>? ComponentError;
+
+    public void RequestQuit(int exitCode)
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    // --- services and systems ----------------------------------------------------------------------
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Registers a service object (an ad network, the analytics sink …) for components to find by type.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Queues work from another thread (an ad network's notice) to run on the frame loop.</summary>
+    public void Post(Action action) => _mainThreadQueue.Enqueue(action);
+
+    // --- the frame --------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(float realDelta)
+    {
+        Input.BeginFrame();
+        InputSource?.Poll(Input, realDelta);
+        float delta = Clock.Advance(realDelta);
+
+        RunPosted();
+        RunPhysics(delta);
+        Lifecycle.RunFirstFrames();
+        RunList(Lifecycle.Frame, static c => c.OnFrame());
+        DelayedCalls.Tick();
+        Routines.Tick();
+        for (int i = 0; i < _systems.Count; i++) Guard(null, "system", _systems[i], delta, static (s, d) => s.AfterFrame(d));
+        RunList(Lifecycle.LateFrame, static c => c.OnLateFrame());
+        for (int i = 0; i < _systems.Count; i++) Guard(null, "system", _systems[i], realDelta, static (s, d) => s.BeforeDraw(d));
+        Renderer?.Render(this);
+        Routines.TickEndOfFrame();
+        ProcessDestruction();
+        Lifecycle.CompactLists();
+        var before = Scenes.ActiveScene;
+        Scenes.ProcessPending();
+        if (!ReferenceEquals(before, Scenes.ActiveScene)) Prefs.Flush();
+    }
+
+    private void RunPosted()
+    {
+        while (_mainThreadQueue.TryDequeue(out var a))
+        {
+            try { a(); }
+            catch (Exception e) { ReportError(null, "posted work", e); }
+        }
+    }
+
+    private void RunPhysics(float delta)
+    {
+        if (delta <= 0f) return;
+        float step = Clock.FixedStep;
+        _physicsAccumulator += delta;
+        int steps = 0;
+        while (_physicsAccumulator >= step - 1e-6f)
+        {
+            _physicsAccumulator -= step;
+            if (++steps > _options.MaxPhysicsStepsPerFrame) { _physicsAccumulator = 0f; break; }
+            Clock.EnterPhysicsStep();
+            try
+            {
+                RunList(Lifecycle.PhysicsStep, static c => c.OnPhysicsStep());
+                for (int i = 0; i < _systems.Count; i++) Guard(null, "physics", _systems[i], step, static (s, d) => s.PhysicsStep(d));
+            }
+            finally { Clock.LeavePhysicsStep(); }
+        }
+    }
+
+    private void RunList(ComponentList list, Action<Component> call)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.Started || !c.IsActiveAndEnabled) continue;
+            try { call(c); }
+            catch (Exception e) { ReportError(c, "per-frame call", e); }
+        }
+    }
+
+    internal void Guard(Component c, string what, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { ReportError(c, what, e); }
+    }
+
+    private void Guard(Component? c, string what, IEngineSystem s, float arg, Action<IEngineSystem, float> call)
+    {
+        try { call(s, arg); }
+        catch (Exception e) { ReportError(c, what, e); }
+    }
+
+    internal void ReportError(Component? c, string what, Exception e)
+    {
+        ComponentErrorCount++;
+        string where = c is null ? what : $"{c.GetType().Name} on '{c.Name}' ({what})";
+        Log.Error($"{where}: {e.GetType().Name}: {e.Message}");
+        ComponentError?.Invoke(c, what, e);
+        if (_options.RethrowComponentErrors)
+            throw new ComponentException(where, e);
+    }
+
+    // --- objects ----------------------------------------------------------------------------------
+
+    /// <summary>Creates an object in the active scene (or under a parent).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var scene = parent?.SceneObject.Scene ?? Scenes.ActiveScene
+            ?? throw new InvalidOperationException("No scene is loaded to create an object in.");
+        return scene.CreateObject(name, parent);
+    }
+
+    /// <summary>Destroys at the end of this frame, or after a delay in game seconds.</summary>
+    public void Destroy(EngineObject? target, float delay = 0f)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (target is Transform t) target = t.SceneObject;
+        if (delay > 0f) _delayedDestroy.Add((target, Clock.TimeAsDouble + delay));
+        else _toDestroy.Add(target);
+    }
+
+    private void ProcessDestruction()
+    {
+        if (_delayedDestroy.Count > 0)
+        {
+            double now = Clock.TimeAsDouble + 1e-6;
+            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroy[i].Due > now) continue;
+                _toDestroy.Add(_delayedDestroy[i].Target);
+                _delayedDestroy.RemoveAt(i);
+            }
+        }
+        if (_toDestroy.Count == 0) return;
+        _destroyBatch.AddRange(_toDestroy);
+        _toDestroy.Clear();
+        foreach (var o in _destroyBatch)
+        {
+            if (o.IsDestroyed) continue;
+            if (o is SceneObject so) Lifecycle.DestroyNow(so);
+            else if (o is Component c) Lifecycle.DestroyNow(c);
+        }
+        _destroyBatch.Clear();
+    }
+
+    /// <summary>Copies a template into the active scene (or under a parent); the copy is live at once.</summary>
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null, Vector3? position = null, Quaternion? rotation = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed) throw new ArgumentException("Cannot copy a destroyed object.", nameof(template));
+        var copy = TemplateCopier.Copy(template);
+        copy.Name = template.Name + "(Clone)";
+        var scene = parent?.SceneObject.Scene ?? Scenes.ActiveScene
+            ?? throw new InvalidOperationException("No scene is loaded to copy a template into.");
+        copy.MoveToScene(scene);
+        if (parent is null) scene.AddRoot(copy);
+        else copy.Transform.SetParent(parent, false);
+        if (position is { } p) copy.Transform.Position = p;
+        if (rotation is { } r) copy.Transform.Rotation = r;
+        if (copy.IsLive && copy.ActiveInHierarchy) Lifecycle.ActivateTree(copy);
+        return copy;
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var scene in LoadedScenes())
+            foreach (var o in scene.AllObjects())
+                if (o.ActiveInHierarchy && o.GetComponent<T>() is { } c) return c;
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in LoadedScenes())
+            foreach (var o in scene.AllObjects())
+                if (o.ActiveInHierarchy)
+                    foreach (var c in o.Components)
+                        if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list.ToArray();
+    }
+
+    /// <summary>Finds an object by path in the active scene, then among the objects kept across loads.</summary>
+    public SceneObject? Find(string path) => Scenes.ActiveScene?.Find(path) ?? Scenes.Persistent.Find(path);
+
+    private IEnumerable<Scene> LoadedScenes()
+    {
+        if (Scenes.ActiveScene is { } s) yield return s;
+        yield return Scenes.Persistent;
+    }
+
+    internal void OnSceneSwitched(Scene scene)
+    {
+        _physicsAccumulator = 0f;
+        foreach (var s in _systems) s.SceneSwitched(scene);
+    }
+
+    internal void OnObjectDestroyed(SceneObject obj)
+    {
+        for (int i = 0; i < _systems.Count; i++) _systems[i].ObjectDestroyed(obj);
+    }
+
+    internal void OnComponentDestroyed(Component c)
+    {
+        for (int i = 0; i < _systems.Count; i++) _systems[i].ComponentDestroyed(c);
+    }
+
+    /// <summary>Destroys every scene and flushes the preference store.</summary>
+    public void Dispose()
+    {
+        if (Scenes.ActiveScene is { } s)
+            foreach (var root in s.RootObjects.ToArray()) Lifecycle.DestroyNow(root);
+        foreach (var root in Scenes.Persistent.RootObjects.ToArray()) Lifecycle.DestroyNow(root);
+        foreach (var sys in _systems) (sys as IDisposable)?.Dispose();
+        Prefs.Dispose();
+    }
+}
+
+/// <summary>A fault inside a component, rethrown when the host is set to surface faults.</summary>
+public sealed class ComponentException(string where, Exception inner) : Exception($"{where}: {inner.Message}", inner);

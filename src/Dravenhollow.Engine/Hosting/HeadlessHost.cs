@@ -1,0 +1,72 @@
+using Dravenhollow.Engine.Input;
+
+namespace Dravenhollow.Engine.Hosting;
+
+/// <summary>
+/// Runs the engine without a window or audio device: frames advance by a fixed real time each, as fast
+/// as the processor allows, so runs are deterministic. Tests build a scene, step frames, feed scripted
+/// input and read any object's state.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(EngineOptions? options = null, float fixedDelta = 1f / 60f)
+    {
+        Engine = new EngineHost(options ?? new EngineOptions { RethrowComponentErrors = true });
+        FixedDelta = fixedDelta;
+        Engine.InputSource = Script;
+    }
+
+    public EngineHost Engine { get; }
+
+    /// <summary>Real seconds every frame lasts.</summary>
+    public float FixedDelta { get; set; }
+
+    /// <summary>Input written by the test (or a built-in player) before the frames it applies to.</summary>
+    public ScriptedInput Script { get; } = new();
+
+    public InputState Input => Engine.Input;
+
+    /// <summary>Adds a scene built in code to the build list.</summary>
+    public HeadlessHost AddScene(string name, Action<Scene> build)
+    {
+        Engine.Scenes.Add(new SceneDefinition(name, build));
+        return this;
+    }
+
+    /// <summary>Loads a scene and steps one frame so that it is in place.</summary>
+    public Scene Load(string name)
+    {
+        Engine.Scenes.LoadScene(name);
+        Engine.Frame(0f);
+        return Engine.Scenes.ActiveScene!;
+    }
+
+    public Scene Scene => Engine.Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
+
+    /// <summary>Runs frames; stops early when the engine was asked to quit.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames && !Engine.QuitRequested; i++) Engine.Frame(FixedDelta);
+    }
+
+    /// <summary>Runs frames covering at least the given real seconds.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FixedDelta - 1e-4f));
+
+    /// <summary>Steps until the condition holds; false if it did not within the frame limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            if (Engine.QuitRequested) return condition();
+            Engine.Frame(FixedDelta);
+        }
+        return condition();
+    }
+
+    public SceneObject? Find(string path) => Engine.Find(path);
+
+    public SceneObject Require(string path) => Find(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
+
+    public void Dispose() => Engine.Dispose();
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Dravenhollow.Engine.Input;
+
+/// <summary>
+/// One frame's input: named axes, named actions (down, pressed this frame, released this frame),
+/// the mouse and text typed. Filled once per frame by an input source (the device, or a script);
+/// components only read it.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _down = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _wasDown = new(StringComparer.Ordinal);
+
+    /// <summary>Mouse position in window pixels, origin at the top left.</summary>
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>Mouse movement this frame in pixels.</summary>
+    public Vector2 MouseDelta { get; set; }
+
+    public float MouseScroll { get; set; }
+
+    /// <summary>Whether the game wants the mouse captured for looking (the desktop applies it).</summary>
+    public bool WantsMouseCaptured { get; set; }
+
+    /// <summary>Whether the mouse is captured right now (set by the desktop).</summary>
+    public bool MouseCaptured { get; set; }
+
+    /// <summary>Window size in pixels, for screen-space work.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>Value of a named axis ("Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse Scroll Wheel", …); 0 when unknown.</summary>
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+
+    public void SetAxis(string name, float value) => _axes[name] = value;
+
+    /// <summary>A named action (a key, a mouse button or a bound action such as "Jump") is held.</summary>
+    public bool IsDown(string action) => _down.Contains(action);
+
+    /// <summary>Went down this frame.</summary>
+    public bool WasPressed(string action) => _down.Contains(action) && !_wasDown.Contains(action);
+
+    /// <summary>Went up this frame.</summary>
+    public bool WasReleased(string action) => !_down.Contains(action) && _wasDown.Contains(action);
+
+    public void SetDown(string action, bool down)
+    {
+        if (down) _down.Add(action);
+        else _down.Remove(action);
+    }
+
+    public IReadOnlyCollection<string> HeldActions => _down;
+
+    /// <summary>Starts a new frame: what was held becomes the previous state; axes are kept until set again.</summary>
+    public void BeginFrame()
+    {
+        _wasDown.Clear();
+        _wasDown.UnionWith(_down);
+        MouseDelta = Vector2.Zero;
+        MouseScroll = 0f;
+    }
+
+    public void ClearAll()
+    {
+        _down.Clear();
+        _wasDown.Clear();
+        _axes.Clear();
+        MouseDelta = Vector2.Zero;
+        MouseScroll = 0f;
+    }
+}
+
+/// <summary>Fills the input state at the start of each frame.</summary>
+public interface IInputSource
+{
+    void Poll(InputState state, float realDelta);
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Dravenhollow.Engine.Input;
+
+/// <summary>Input written by a test or a built-in player; applied to the state at the next frame.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _held = new(StringComparer.Ordinal);
+    private readonly List<string> _taps = new();
+    private Vector2 _mouseDelta;
+    private float _scroll;
+
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>Chained input sources (the device) whose input is merged in first.</summary>
+    public IInputSource? Inner { get; set; }
+
+    public void SetAxis(string name, float value) => _axes[name] = value;
+
+    public void Hold(string action) => _held.Add(action);
+
+    public void Release(string action) => _held.Remove(action);
+
+    /// <summary>Down for exactly one frame.</summary>
+    public void Tap(string action) => _taps.Add(action);
+
+    public void MoveMouse(Vector2 delta) => _mouseDelta += delta;
+
+    public void Scroll(float amount) => _scroll += amount;
+
+    public void ReleaseAll()
+    {
+        _held.Clear();
+        _axes.Clear();
+    }
+
+    private readonly List<string> _tappedLastFrame = new();
+
+    public void Poll(InputState state, float realDelta)
+    {
+        Inner?.Poll(state, realDelta);
+        foreach (var a in _tappedLastFrame) if (!_held.Contains(a)) state.SetDown(a, false);
+        _tappedLastFrame.Clear();
+        foreach (var (k, v) in _axes) state.SetAxis(k, v);
+        foreach (var a in _held) state.SetDown(a, true);
+        foreach (var a in _taps) { state.SetDown(a, true); _tappedLastFrame.Add(a); }
+        _taps.Clear();
+        if (Inner is null)
+        {
+            foreach (var a in state.HeldActions.ToArray())
+                if (!_held.Contains(a) && !_tappedLastFrame.Contains(a)) state.SetDown(a, false);
+            state.MousePosition = MousePosition;
+        }
+        state.MouseDelta += _mouseDelta;
+        state.MouseScroll += _scroll;
+        _mouseDelta = Vector2.Zero;
+        _scroll = 0f;
+    }
+}

@@ -1,0 +1,31 @@
+namespace Dravenhollow.Engine;
+
+/// <summary>An asynchronous scene load: progress from 0 to 1, then done, with a completion notice on the frame loop.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(SceneDefinition definition, int buildIndex)
+    {
+        Definition = definition;
+        BuildIndex = buildIndex;
+    }
+
+    internal SceneDefinition Definition { get; }
+    internal int BuildIndex { get; }
+    internal Scene? Scene;
+    internal IEnumerator<float>? Steps;
+
+    public string SceneName => Definition.Name;
+
+    /// <summary>0 when asked for, 1 when the new scene is in place.</summary>
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>When false the load stops just short of switching (progress stays below 1) until it is set.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+
+    /// <summary>Raised on the frame loop once the new scene is loaded and its objects are created and activated.</summary>
+    public event Action<SceneLoadOperation>? Completed;
+
+    internal void RaiseCompleted() => Completed?.Invoke(this);
+}

@@ -1,0 +1,214 @@
+using System.Globalization;
+using System.Text;
+using Dravenhollow.Engine.Diagnostics;
+
+namespace Dravenhollow.Engine.Storage;
+
+/// <summary>
+/// Integers and floats under text keys, kept in one file. A write is visible to readers at once and
+/// reaches the disk within half a second, and at every flush. The file is replaced atomically
+/// (temporary file, flushed to disk, renamed), so a kill at any moment leaves the old or the new
+/// file, never a broken one. A damaged file is set aside under a new name and the store starts empty.
+/// </summary>
+public sealed class PreferenceStore : IDisposable
+{
+    private const string Header = "dravenhollow-prefs 1";
+    public static readonly TimeSpan WriteBehind = TimeSpan.FromMilliseconds(500);
+
+    private readonly Dictionary<string, (bool IsFloat, int Int, float Float)> _values = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private readonly object _writeGate = new();
+    private readonly string? _path;
+    private readonly ILog _log;
+    private readonly Timer? _timer;
+    private bool _dirty;
+    private bool _timerArmed;
+    private bool _disposed;
+
+    /// <summary>Opens (or starts) the store in a file; with no path the store lives in memory only.</summary>
+    public PreferenceStore(string? path, ILog log)
+    {
+        _path = path;
+        _log = log;
+        if (path is null) return;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Load();
+        _timer = new Timer(_ => FlushFromTimer(), null, Timeout.Infinite, Timeout.Infinite);
+    }
+
+    public string? FilePath => _path;
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate) return _values.TryGetValue(key, out var v) && !v.IsFloat ? v.Int : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.IsFloat ? v.Float : defaultValue;
+    }
+
+    public bool HasKey(string key) { lock (_gate) return _values.ContainsKey(key); }
+
+    public IReadOnlyCollection<string> Keys { get { lock (_gate) return _values.Keys.ToArray(); } }
+
+    public void SetInt(string key, int value) => Set(key, (false, value, 0f));
+
+    public void SetFloat(string key, float value) => Set(key, (true, 0, value));
+
+    private void Set(string key, (bool, int, float) value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+            _values[key] = value;
+            _dirty = true;
+            if (_timer is not null && !_timerArmed && !_disposed)
+            {
+                _timerArmed = true;
+                _timer.Change(WriteBehind, Timeout.InfiniteTimeSpan);
+            }
+        }
+    }
+
+    /// <summary>Writes what is pending to disk now.</summary>
+    public void Flush()
+    {
+        if (_path is null) return;
+        lock (_writeGate)
+        {
+            string text;
+            lock (_gate)
+            {
+                if (!_dirty) return;
+                text = Serialize();
+                _dirty = false;
+            }
+            try { WriteAtomically(_path, text); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                lock (_gate) _dirty = true;
+                _log.Error($"Could not save preferences to {_path}: {e.Message}");
+            }
+        }
+    }
+
+    private void FlushFromTimer()
+    {
+        lock (_gate) _timerArmed = false;
+        Flush();
+    }
+
+    private string Serialize()
+    {
+        var sb = new StringBuilder();
+        sb.Append(Header).Append('\n');
+        foreach (var (k, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            sb.Append(v.IsFloat ? 'f' : 'i').Append('\t').Append(Escape(k)).Append('\t');
+            sb.Append(v.IsFloat ? v.Float.ToString("R", CultureInfo.InvariantCulture) : v.Int.ToString(CultureInfo.InvariantCulture));
+            sb.Append('\n');
+        }
+        sb.Append("end\t").Append(_values.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        return sb.ToString();
+    }
+
+    private static void WriteAtomically(string path, string text)
+    {
+        string tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = Encoding.UTF8.GetBytes(text);
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(_path)) return;
+        string text;
+        try { text = File.ReadAllText(_path!, new UTF8Encoding(false, true)); }
+        catch (Exception e) when (e is IOException or DecoderFallbackException or UnauthorizedAccessException)
+        {
+            SetAside($"unreadable ({e.Message})");
+            return;
+        }
+        if (!TryParse(text, out var values, out string why))
+        {
+            SetAside(why);
+            return;
+        }
+        foreach (var (k, v) in values) _values[k] = v;
+    }
+
+    private void SetAside(string why)
+    {
+        string aside = $"{_path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+        try { File.Move(_path!, aside, overwrite: false); }
+        catch (IOException) { aside = "(could not move it)"; }
+        _log.Warn($"Preferences file {_path} is damaged ({why}); set aside as {aside}, starting from defaults.");
+    }
+
+    internal static bool TryParse(string text, out List<(string, (bool, int, float))> values, out string why)
+    {
+        values = new();
+        var lines = text.Split('\n');
+        if (lines.Length < 2 || lines[0] != Header) { why = "unknown header"; return false; }
+        for (int i = 1; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            if (line.StartsWith("end\t", StringComparison.Ordinal))
+            {
+                bool countOk = int.TryParse(line.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count == values.Count;
+                bool restEmpty = lines.Skip(i + 1).All(string.IsNullOrEmpty);
+                why = countOk && restEmpty ? "" : "wrong entry count";
+                return countOk && restEmpty;
+            }
+            var parts = line.Split('\t');
+            if (parts.Length != 3 || parts[0].Length != 1) { why = $"bad line {i + 1}"; return false; }
+            if (!TryUnescape(parts[1], out string key)) { why = $"bad key on line {i + 1}"; return false; }
+            if (parts[0] == "i" && int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int iv))
+                values.Add((key, (false, iv, 0f)));
+            else if (parts[0] == "f" && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float fv))
+                values.Add((key, (true, 0, fv)));
+            else { why = $"bad value on line {i + 1}"; return false; }
+        }
+        why = "truncated (no end line)";
+        return false;
+    }
+
+    private static string Escape(string key) =>
+        key.Replace("\\", "\\\\").Replace("\t", "\\t").Replace("\n", "\\n").Replace("\r", "\\r");
+
+    private static bool TryUnescape(string s, out string key)
+    {
+        var sb = new StringBuilder(s.Length);
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (c != '\\') { sb.Append(c); continue; }
+            if (++i >= s.Length) { key = ""; return false; }
+            switch (s[i])
+            {
+                case '\\': sb.Append('\\'); break;
+                case 't': sb.Append('\t'); break;
+                case 'n': sb.Append('\n'); break;
+                case 'r': sb.Append('\r'); break;
+                default: key = ""; return false;
+            }
+        }
+        key = sb.ToString();
+        return true;
+    }
+
+    /// <summary>Flushes and stops the write-behind timer.</summary>
+    public void Dispose()
+    {
+        lock (_gate) _disposed = true;
+        _timer?.Dispose();
+        Flush();
+    }
+}
