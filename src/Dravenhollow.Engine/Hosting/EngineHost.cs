@@ -40,6 +40,8 @@ public sealed class EngineHost : IDisposable
     private readonly EngineOptions _options;
     private float _physicsAccumulator;
 
+    public AssetLibrary Assets { get; } = new();
+
     public EngineHost(EngineOptions? options = null)
     {
         _options = options ?? new EngineOptions();

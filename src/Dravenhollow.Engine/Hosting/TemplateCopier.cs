@@ -4,9 +4,6 @@ using System.Reflection;
 
 namespace Dravenhollow.Engine.Hosting;
 
-/// <summary>Marks a shared resource (clip, mesh, material, sprite): copies of templates share it rather than copy it.</summary>
-public interface IAsset { }
-
 /// <summary>
 /// Copies a template hierarchy: objects, components and their fields. References to objects,
 /// transforms and components inside the template are remapped to the copy; references outside it and
