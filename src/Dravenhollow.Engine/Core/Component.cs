@@ -51,6 +51,9 @@ public abstract class Component : EngineObject
 
     public Input.InputState Input => Host.Input;
 
+    /// <summary>Physics queries of this engine instance.</summary>
+    public Physics.PhysicsWorld Physics => Host.Physics;
+
     /// <summary>Disabled components get no per-frame calls; toggling runs the activated and deactivated calls.</summary>
     public bool Enabled
     {
@@ -95,6 +98,12 @@ public abstract class Component : EngineObject
 
     /// <summary>Once, when the component or its object is destroyed.</summary>
     protected internal virtual void OnDestroyed() { }
+
+    /// <summary>A collider entered a trigger: told to the components of the trigger's object and of the entering collider's object.</summary>
+    protected internal virtual void OnTriggerEntered(Physics.Collider other) { }
+
+    /// <summary>A collider left a trigger (also when it was switched off, hidden, destroyed or moved away within one step).</summary>
+    protected internal virtual void OnTriggerExited(Physics.Collider other) { }
 
     // --- siblings and search ------------------------------------------------------------------
 

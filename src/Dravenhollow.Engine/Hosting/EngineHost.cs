@@ -55,7 +55,12 @@ public sealed class EngineHost : IDisposable
         Scenes = new SceneManager(this);
         Prefs = new PreferenceStore(_options.PreferencesPath, Log);
         App = new ApplicationServices(_options.AppIdentifier, Log, () => RequestQuit(0), _options.Launcher);
+        Physics = new Physics.PhysicsWorld(this);
+        AddSystem(Physics);
     }
+
+    /// <summary>Colliders, bodies, triggers and queries.</summary>
+    public Physics.PhysicsWorld Physics { get; }
 
     public GameClock Clock { get; }
     public GameRandom Random { get; }

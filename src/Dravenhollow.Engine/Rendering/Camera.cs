@@ -1,0 +1,17 @@
+namespace Dravenhollow.Engine.Rendering;
+
+/// <summary>
+/// A view into the scene. The current camera is the enabled one with the highest depth; among equals,
+/// the one tagged "MainCamera".
+/// </summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.05f;
+    public float FarClip { get; set; } = 200f;
+    public float Depth { get; set; }
+    public Maths.Color Background { get; set; } = new(0.02f, 0.03f, 0.06f);
+}

@@ -1,0 +1,30 @@
+namespace Dravenhollow.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's transform while enabled and active.</summary>
+public sealed class MeshRenderer : Component
+{
+    private Material? _instance;
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The material shared with other renderers (content assigns this).</summary>
+    public Material? SharedMaterial { get; set; }
+
+    /// <summary>This renderer's own copy of its material, made on first use, so changing it changes only this renderer.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (_instance is null)
+            {
+                _instance = (SharedMaterial ?? new Material()).Clone();
+                SharedMaterial = _instance;
+            }
+            return _instance;
+        }
+        set { _instance = value; SharedMaterial = value; }
+    }
+
+    /// <summary>Never moves: the renderer may merge it with other static geometry.</summary>
+    public bool IsStatic { get; set; }
+}

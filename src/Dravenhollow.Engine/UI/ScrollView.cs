@@ -1,0 +1,10 @@
+namespace Dravenhollow.Engine.UI;
+
+/// <summary>A horizontal row that the player drags or scrolls; its content rectangle moves inside the view.</summary>
+public sealed class ScrollView : Selectable
+{
+    /// <summary>The moving row (a child rectangle whose offsets scroll).</summary>
+    public UiRect? Content { get; set; }
+    public bool Horizontal { get; set; } = true;
+    public bool Vertical { get; set; }
+}
