@@ -1,0 +1,8 @@
+using Dravenhollow.Engine;
+
+namespace Dravenhollow.Game.FrontEnd;
+
+// Filled in by the front-end work.
+public sealed partial class ModeSelection : Component
+{
+}

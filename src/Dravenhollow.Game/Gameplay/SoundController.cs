@@ -1,0 +1,8 @@
+using Dravenhollow.Game.Core;
+
+namespace Dravenhollow.Game.Gameplay;
+
+// Filled in by the gameplay flow work.
+public sealed class SoundController : GameElements
+{
+}
