@@ -2,6 +2,7 @@ using System.Reflection;
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Physics;
+using Dravenhollow.Engine.Storage;
 using Dravenhollow.Engine.UI;
 using Dravenhollow.Game.Ads;
 using Dravenhollow.Game.Core;
@@ -31,10 +32,11 @@ public sealed class Play : IDisposable
     }
 
     /// <summary>Builds the scene, loads it and runs its first frame (the objective panel, time frozen).</summary>
-    public static Play Start(Action<GameplayScene> level, Action? beforeLoad = null)
+    public static Play Start(Action<GameplayScene> level, Action? beforeLoad = null, Action<PreferenceStore>? prefs = null)
     {
         var p = new Play(level);
         beforeLoad?.Invoke();
+        prefs?.Invoke(p.Engine.Prefs);
         p.Host.Load("GamePlay");
         p.Host.Step();
         return p;
