@@ -249,6 +249,7 @@ public sealed class SceneLoadingTests : IDisposable
         var scene = _host.Load("Fixture");
         var p = Obj("World").GetComponent<Probe>()!;
         var prefab = p.prefab!;
+        Assert.Equal("Bullet", prefab.Name);
         Assert.Null(prefab.Scene);
         Assert.DoesNotContain(scene.AllObjects(), o => o.Name == "Bullet");
         Assert.Equal(40f, prefab.GetComponent<Probe>()!.speed);

@@ -200,6 +200,8 @@ internal sealed class SceneCompiler(ContentFiles files, ComponentTypes types)
     /// <summary>Adds a component, or changes the matching one an object already has from its template (the n-th of a type for its n-th mention).</summary>
     private void MergeComponent(ObjectSpec obj, string typeName, YamlNode keyNode, YamlNode fields, Dictionary<Type, int> seen, in ReadScope scope)
     {
+        if (typeName == nameof(Transform))
+            throw scope.At(keyNode).Error("the transform is not a component here: write position, rotation and scale on the object.");
         if (!types.TryResolve(typeName, out var type, out var reason)) throw scope.At(keyNode).Error(reason);
         int nth = seen.TryGetValue(type, out var n) ? n : 0;
         seen[type] = nth + 1;
