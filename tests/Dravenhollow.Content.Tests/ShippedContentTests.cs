@@ -6,8 +6,6 @@ namespace Dravenhollow.Content.Tests;
 /// <summary>Every file under content/ loads: each scene file and template is checked, and each scene of the build list builds.</summary>
 public sealed class ShippedContentTests
 {
-    private static readonly ContentLibrary Library = ContentLibrary.Load();
-
     public static TheoryData<string> BuildList => new(ContentLibrary.Load().SceneNames);
 
     [Fact]
@@ -25,10 +23,11 @@ public sealed class ShippedContentTests
     [MemberData(nameof(BuildList))]
     public void A_scene_of_the_build_list_builds_into_a_headless_host(string name)
     {
+        var library = ContentLibrary.Load();
         using var host = new HeadlessHost();
         ShippedAssets.Register(host.Engine.Assets);
         Scene? built = null;
-        host.Engine.Scenes.Add(new SceneDefinition(name, s => { built = s; return Library.Build(name, s); }));
+        host.Engine.Scenes.Add(new SceneDefinition(name, s => { built = s; return library.Build(name, s); }));
 
         // Built but never put in place, so no component of it runs.
         var op = host.Engine.Scenes.LoadSceneAsync(name);
@@ -41,14 +40,15 @@ public sealed class ShippedContentTests
         Assert.True(op.Progress >= 0.9f, $"{name} did not finish building");
         Assert.NotNull(built);
         Assert.False(built.IsLoaded);
-        Assert.Equal(Library.Plan(name).Objects.Count(o => !o.Detached), built.AllObjects().Count());
+        Assert.Equal(library.Plan(name).Objects.Count(o => !o.Detached), built.AllObjects().Count());
     }
 
     [Fact]
     public void The_build_list_gives_the_host_its_scenes_in_order()
     {
+        var library = ContentLibrary.Load();
         using var host = new HeadlessHost();
-        Library.RegisterScenes(host.Engine);
-        Assert.Equal(Library.SceneNames, host.Engine.Scenes.BuildList.Select(d => d.Name));
+        library.RegisterScenes(host.Engine);
+        Assert.Equal(library.SceneNames, host.Engine.Scenes.BuildList.Select(d => d.Name));
     }
 }

@@ -52,10 +52,13 @@ internal static class ValueReader
         if (type.IsArray && type.GetArrayRank() == 1)
         {
             var element = type.GetElementType()!;
-            return new ArrayValue(where, element, Items(node, element, what, scope));
+            return new SequenceValue(where, type, element, Items(node, element, what, scope));
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            return new ListValue(where, type, Items(node, type.GetGenericArguments()[0], what, scope));
+        {
+            var element = type.GetGenericArguments()[0];
+            return new SequenceValue(where, type, element, Items(node, element, what, scope));
+        }
         if (typeof(IAsset).IsAssignableFrom(type)) return Asset(node, type, what, scope);
         if (IsReference(type)) return Reference(node, type, what, scope);
         if (IsRecord(type)) return Record(node, type, what, scope);
