@@ -133,7 +133,8 @@ public sealed class GeneralController : GameElements
         int medals = g.timer.currentMedals;
         int seconds = (int)MathF.Floor(g.timer.TimeConsumeInLevel);
         SetMedals(g.selected_level, medals);
-        SetBestTime(g.selected_level, seconds);
+        // The untimed mode has no clock, so its 0 would erase the best time (0 means none stored).
+        if (ModeSelection.modeSelected != 1) SetBestTime(g.selected_level, seconds);
         g.timer.isComplete = false;
         ShowExtraText(lm.isLevelCompleteExtraText, lm.levelCompleteText, lm.CompletedText);
         RewardCalculation(g.EarnedCashComplete, g.TotalCashComplete);

@@ -32,7 +32,8 @@ public sealed class Timer : GameElements
     protected override void OnFirstFrame()
     {
         // Reads the current level, so the selected level must have been shown before this frame's work.
-        var lv = game.model.level.CurrentLevelInfo!;
+        var lv = game.model.level.CurrentLevelInfo;
+        if (lv is null) return; // no such level in the scene (the level controller says so); the clock stays idle
         TotalTime = lv.TotalTime;
         Time1 = lv.OneStarDeductionTime;
         Time2 = lv.TwoStarDeductionTime;
