@@ -5,4 +5,5 @@ namespace Dravenhollow.Game.Gameplay;
 // Filled in by the gameplay flow work.
 public sealed class GeneralController : GameElements
 {
+    public void GiveExtraTime() { }
 }
