@@ -132,20 +132,11 @@ public sealed class EffectTests
         Assert.InRange(soFar.Length, 3, 5);
     }
 
-    /// <summary>Stands in for the story screens' typewriter: notes what it was given when shown.</summary>
-    private sealed class Typewriter : Component
-    {
-        public Text txt = null!;
-        public float slow = 1f;
-        public List<(string, float)> Typed = new();
-        protected override void OnActivated() => Typed.Add((txt.Value, slow));
-    }
-
     [Fact]
     public void The_two_shot_intro_switches_camera_and_text()
     {
         StartingEffectSmall small = null!;
-        Typewriter writer = null!;
+        UITextTypeWriter writer = null!;
         using var p = Play.Start(s =>
         {
             s.AddLevel();
@@ -157,15 +148,17 @@ public sealed class EffectTests
             small.cam2.SetActive(false);
             small.TextShow = s.Scene.CreateObject("Text", host.Transform);
             small.TextShow.SetActive(false);
-            writer = small.TextShow.AddComponent<Typewriter>();
+            writer = small.TextShow.AddComponent<UITextTypeWriter>();
             writer.txt = small.TextShow.AddComponent<Text>();
             (small.obj1, small.obj2, small.camTime, small.objective_speed1, small.objective_speed2) = ("Over the fence", "Mind the camera", 2f, 1f, 1.5f);
         });
         p.Engine.Clock.Scale = 1f;
         small.SceneObject.SetActive(true);
-        Assert.Equal(("Over the fence", 1f), writer.Typed.Single());
-        p.Seconds(2.05f);
-        Assert.Equal(("Mind the camera", 1.5f), writer.Typed[1]);
+        Assert.Equal(("Over the fence", 1f), (writer.story, writer.slow));
+        p.Seconds(1f);
+        Assert.Equal("Over the fence", writer.txt.Value);
+        p.Seconds(1.05f);
+        Assert.Equal(("Mind the camera", 1.5f), (writer.story, writer.slow));
         Assert.False(small.cam1.ActiveSelf);
         Assert.True(small.cam2.ActiveSelf);
         small.SceneObject.SetActive(false);

@@ -56,11 +56,13 @@ public sealed class RouteTests
         using var p = Play.Start(s =>
         {
             var lv = s.AddLevel();
+            s.AddSequence(lv, true, 0.1f);
             s.AddDestination(lv, "Gate");
             s.AddDestination(lv, "Porch");
         });
+        p.OkAndPlay();
         var zone = p.Level.Destinations.GetChild(0).SceneObject.GetComponent<LevelCompleteTrigger>()!;
-        Play.Enter(zone, p.S.NeighbourCollider);
+        p.Enter(zone, p.S.Neighbour);
         Assert.Equal(0, p.Level.currentDestination);
         p.Enter(zone);
         Assert.Equal(1, p.Level.currentDestination);
