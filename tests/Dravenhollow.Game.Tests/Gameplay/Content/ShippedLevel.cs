@@ -1,6 +1,10 @@
+using System.Numerics;
 using Dravenhollow.Content;
 using Dravenhollow.Content.Procedural;
+using Dravenhollow.Engine;
 using Dravenhollow.Engine.Hosting;
+using Dravenhollow.Engine.UI;
+using Dravenhollow.Game.Autoplay;
 using Dravenhollow.Game.Ads;
 using Dravenhollow.Game.Core;
 using Dravenhollow.Game.Gameplay;
@@ -33,6 +37,39 @@ public sealed class ShippedLevel : IDisposable
     public GeneralModel General => Board.model.general;
     public LevelView Level => Board.model.level.CurrentLevelInfo!;
     public int ShownPanel => Array.FindIndex(General.panels, p => p.ActiveSelf);
+
+    public float Dt => Host.FixedDelta;
+
+    public SceneObject Player => General.player_vehicles[0];
+
+    /// <summary>Clicks a shown button by name, as the player would.</summary>
+    public void Click(string name)
+    {
+        foreach (var b in Host.Engine.Scenes.ActiveScene!.AllObjects().Where(o => o.ActiveInHierarchy).SelectMany(o => o.GetComponents<Button>()))
+            if (b.Name == name && b.Click()) return;
+        throw new InvalidOperationException($"No shown button '{name}'.");
+    }
+
+    public void WaitForPanel(int panel, float seconds, string why) =>
+        Assert.True(Host.StepUntil(() => ShownPanel == panel, (int)(seconds / Dt)), why);
+
+    /// <summary>Walks the player to a point through the input axes, as a scripted player; false if he did not get there in time.</summary>
+    public bool WalkTo(Vector3 target, float seconds = 20f, float within = 0.3f)
+    {
+        var script = Host.Script;
+        bool arrived = Host.StepUntil(() =>
+        {
+            var (h, v, turn) = RoutePlayer.Steer(Player.Transform, target);
+            script.SetAxis(RoutePlayer.HorizontalAxis, h);
+            script.SetAxis(RoutePlayer.VerticalAxis, v);
+            var flat = Player.Transform.Position - target;
+            flat.Y = 0f;
+            return flat.Length() <= within || !Player.ActiveInHierarchy;
+        }, (int)(seconds / Dt));
+        script.SetAxis(RoutePlayer.HorizontalAxis, 0f);
+        script.SetAxis(RoutePlayer.VerticalAxis, 0f);
+        return arrived;
+    }
 
     public void Dispose()
     {
