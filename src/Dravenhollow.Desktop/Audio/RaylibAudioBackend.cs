@@ -23,9 +23,7 @@ internal sealed class RaylibAudioBackend : SilentAudioBackend
     public static RaylibAudioBackend? TryOpen(ILog log)
     {
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(log);
-        Raylib.CloseAudioDevice();
-        return null;
+        return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend(log) : null;
     }
 
     private unsafe Sound? SoundOf(AudioClip clip)

@@ -148,8 +148,9 @@ internal sealed class UiPainter
         const int segments = 48;
         int n = Math.Max(1, (int)MathF.Ceiling(segments * fill));
         var c = r.Center;
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        // A change of mode starts a new batch entry with the default texture: set the texture after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Vector2 Corner(float a)
         {

@@ -55,7 +55,7 @@ internal static class ShowcaseScene
     public static void Build(Scene s, AssetLibrary a)
     {
         var lighting = s.CreateObject("Lighting").AddComponent<SceneLighting>();
-        lighting.Ambient = new Color(0.20f, 0.22f, 0.30f);
+        lighting.Ambient = new Color(0.15f, 0.17f, 0.25f);
         lighting.FogColor = new Color(0.035f, 0.045f, 0.08f);
         lighting.FogDensity = 0.045f;
         lighting.Exposure = 1.25f;
@@ -90,8 +90,8 @@ internal static class ShowcaseScene
         Box(s, a, "WallRight", new(w + t / 2, h / 2, 0), new(t, h, 2 * d), wall);
         Box(s, a, "WallBack", new(0, h / 2, -d - t / 2), new(2 * w, h, t), wall);
         // Far wall with a window 2.2 m wide, from 0.9 m to 2.2 m.
-        Box(s, a, "WallFarLeft", new(-w / 2 - 0.55f - 0.25f, h / 2, d + t / 2), new(w - 1.1f + 0.5f + 0.9f, h, t), wall);
-        Box(s, a, "WallFarRight", new(w / 2 + 0.55f + 0.25f + 0.45f, h / 2, d + t / 2), new(w - 1.1f - 0.4f, h, t), wall);
+        Box(s, a, "WallFarLeft", new(-2.075f, h / 2, d + t / 2), new(2.85f, h, t), wall);
+        Box(s, a, "WallFarRight", new(2.525f, h / 2, d + t / 2), new(1.95f, h, t), wall);
         Box(s, a, "WallFarSill", new(0.45f, 0.45f, d + t / 2), new(2.2f, 0.9f, t), wall);
         Box(s, a, "WallFarLintel", new(0.45f, 2.45f, d + t / 2), new(2.2f, 0.5f, t), wall);
         Box(s, a, "WindowGlass", new(0.45f, 1.55f, d + t / 2), new(2.2f, 1.3f, 0.02f), glass).GetComponent<MeshRenderer>()!.IsStatic = false;
@@ -106,9 +106,9 @@ internal static class ShowcaseScene
         Box(s, a, "NeighbourWindow", new(2.5f, 2.2f, d + 15.78f), new(1.2f, 1.4f, 0.05f), shade);
         for (int i = 0; i < 14; i++) Box(s, a, $"Picket{i}", new(-6 + i * 0.9f, 0.5f, d + 7), new(0.12f, 1f, 0.05f), skirting);
         Box(s, a, "FenceRail", new(0, 0.75f, d + 7), new(13f, 0.08f, 0.04f), skirting);
-        Box(s, a, "LampPost", new(-3, 2, d + 10), new(0.12f, 4f, 0.12f), metal, mesh: "Cylinder");
-        Box(s, a, "LampHead", new(-3, 4.05f, d + 10), new(0.5f, 0.25f, 0.5f), shade, mesh: "Sphere");
-        Lamp(s, "StreetLight", new(-3, 3.8f, d + 10), new(1f, 0.75f, 0.45f), 3.5f, 12f);
+        Box(s, a, "LampPost", new(1.8f, 2, d + 9), new(0.12f, 4f, 0.12f), metal, mesh: "Cylinder");
+        Box(s, a, "LampHead", new(1.8f, 4.05f, d + 9), new(0.5f, 0.25f, 0.5f), shade, mesh: "Sphere");
+        Lamp(s, "StreetLight", new(1.8f, 3.8f, d + 9), new(1f, 0.75f, 0.45f), 3.5f, 12f);
 
         // Furniture.
         Box(s, a, "Rug", new(0.2f, 0.005f, 0.2f), new(3.2f, 0.01f, 2.2f), carpet);
@@ -126,10 +126,10 @@ internal static class ShowcaseScene
             Box(s, a, "TableLeg", new(x, 0.2f, z), new(0.05f, 0.4f, 0.05f), woodDark);
         Box(s, a, "Mug", new(0.1f, 0.5f, 0.5f), new(0.09f, 0.11f, 0.09f), skirting, mesh: "Cylinder");
         // Television cabinet and screen against the right wall.
-        Box(s, a, "TvCabinet", new(w - 0.3f, 0.3f, 0.3f), new(0.5f, 0.6f, 1.8f), woodDark);
-        Box(s, a, "Tv", new(w - 0.3f, 1.05f, 0.3f), new(0.08f, 0.75f, 1.3f), metal);
-        Box(s, a, "TvScreen", new(w - 0.35f, 1.05f, 0.3f), new(0.02f, 0.66f, 1.2f), screen);
-        Lamp(s, "TvGlow", new(w - 0.9f, 1.0f, 0.3f), new(0.45f, 0.65f, 1f), 1.6f, 4.5f);
+        Box(s, a, "TvCabinet", new(w - 0.3f, 0.3f, 1.1f), new(0.5f, 0.6f, 1.8f), woodDark);
+        Box(s, a, "Tv", new(w - 0.3f, 1.05f, 1.1f), new(0.08f, 0.75f, 1.3f), metal);
+        Box(s, a, "TvScreen", new(w - 0.35f, 1.05f, 1.1f), new(0.02f, 0.66f, 1.2f), screen);
+        Lamp(s, "TvGlow", new(w - 0.9f, 1.0f, 1.1f), new(0.45f, 0.65f, 1f), 1.6f, 4.5f);
         // Armchair in the near corner, turned towards the room.
         var chair = s.CreateObject("Armchair");
         chair.Transform.Position = new Vector3(1.8f, 0, -1.9f);
@@ -173,9 +173,9 @@ internal static class ShowcaseScene
         var camObj = s.CreateObject("Main Camera");
         camObj.Tag = Camera.MainCameraTag;
         camObj.Transform.Position = new Vector3(2.6f, 1.65f, -2.6f);
-        camObj.Transform.LookAt(new Vector3(-0.6f, 0.9f, 1.6f));
+        camObj.Transform.LookAt(new Vector3(-0.2f, 0.85f, 1.8f));
         var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 62f;
+        cam.FieldOfView = 66f;
         cam.Background = lighting.FogColor;
         camObj.AddComponent<AudioListener>();
         var clicks = camObj.AddComponent<AudioSource>();
@@ -299,7 +299,7 @@ internal static class ShowcaseScene
         lamp.Intensity = controller.LampIntensity * slider.Value;
         statusText.Value = "Lamp at 80%";
 
-        var hint = UiObject(s, "Hint", root, new(0.5f, 0), new(0.5f, 0), new(-200, 140), new(200, 170));
+        var hint = UiObject(s, "Hint", root, new(0.5f, 1), new(0.5f, 1), new(-260, -44), new(260, -16));
         Label(hint, "Tab / arrows to move the focus, Enter to press", 16, TextAlignment.MiddleCenter, new Color(0.7f, 0.72f, 0.8f, 0.8f));
     }
 }
