@@ -53,6 +53,15 @@ internal sealed class GameWindow : IDisposable
         if (!IsFullscreen && _windowedWidth > 0) Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
     }
 
+    public void Resize(int width, int height) => Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+
+    public void Minimize() => Raylib.MinimizeWindow();
+
+    public void Restore() => Raylib.RestoreWindow();
+
+    /// <summary>Puts the pointer at a window pixel (tests and built-in players aim with it).</summary>
+    public void MoveMouseTo(Vector2 pixel) => Raylib.SetMousePosition((int)pixel.X, (int)pixel.Y);
+
     /// <summary>While nothing is drawn the events must still be read, or the window never comes back.</summary>
     public static void IdleWithoutDrawing()
     {
