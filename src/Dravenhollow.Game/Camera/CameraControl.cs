@@ -8,7 +8,7 @@ using Dravenhollow.Kit.Input;
 using Dravenhollow.Kit.Player;
 using Dravenhollow.Kit.Weapons;
 
-namespace Dravenhollow.Game.Camera;
+namespace Dravenhollow.Game.PlayerCamera;
 
 /// <summary>
 /// The player camera rig, on the main camera. Every frame it follows the player's body: in first person

@@ -29,13 +29,11 @@ public static class PlayerBuilder
         var body = scene.CreateObject("FPS Player", root.Transform);
         body.Tag = "Player";
         body.Layer = PlayerLayers.Body;
-        body.Transform.Position = feet + new Vector3(0f, 0.9f, 0f);
+        body.Transform.Position = feet;
         body.Transform.Rotation = rotation;
         var motor = body.AddComponent<CharacterMotor>();
         motor.CollisionMask = MotorMask;
-        var capsule = body.AddComponent<CapsuleCollider>();
-        capsule.Radius = motor.Radius;
-        capsule.Height = motor.StandingHeight;
+        body.AddComponent<CapsuleCollider>();
         var walker = body.AddComponent<PlayerWalker>();
         var core = body.AddComponent<PlayerCore>();
         var aim = body.AddComponent<AimZoom>();

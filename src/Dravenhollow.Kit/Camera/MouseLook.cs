@@ -16,16 +16,13 @@ public sealed class MouseLook : Component
     private RigLink _rig;
     private Vector2 _smoothed;
 
-    /// <summary>Degrees per pixel of mouse movement, times ten.</summary>
-    public float Sensitivity { get; set; } = 1.5f;
+    /// <summary>Degrees turned per unit of the look axes (0.1 per pixel of mouse movement at the player's default setting).</summary>
+    public float Sensitivity { get; set; } = 1.6f;
 
     public bool InvertY { get; set; }
 
     /// <summary>0 turns at once; 1 is heavy smoothing (a time constant of 50 ms).</summary>
     public float Smoothing { get; set; } = 0.25f;
-
-    /// <summary>Degrees per second at full deflection of the look stick.</summary>
-    public float StickSpeed { get; set; } = 160f;
 
     /// <summary>Pitch limits in first person.</summary>
     public float MinimumY { get; set; } = -85f;
@@ -76,8 +73,11 @@ public sealed class MouseLook : Component
         float dt = Time.Delta;
         if (dt <= 0f) return;
         var input = Input;
-        var raw = new Vector2(input.GetAxis(InputNames.MouseX), input.GetAxis(InputNames.MouseY)) * (Sensitivity * 0.1f)
-            + new Vector2(input.GetAxis(InputNames.LookX), input.GetAxis(InputNames.LookY)) * (StickSpeed * Time.RealDelta);
+        var axes = new Vector2(input.GetAxis(InputNames.MouseX), input.GetAxis(InputNames.MouseY));
+        // Without an input mapper (a script drives the mouse) the raw movement stands in for the axes.
+        if (axes == Vector2.Zero && input.MouseDelta != Vector2.Zero)
+            axes = new Vector2(input.MouseDelta.X, -input.MouseDelta.Y) * InputNames.RawMousePerPixel;
+        var raw = axes * Sensitivity;
         if (InvertY) raw.Y = -raw.Y;
         if (Time.Time < PlayerMovedTime + 0.1f || Smoothing <= 0f) _smoothed = raw;
         else _smoothed = Vector2.Lerp(_smoothed, raw, 1f - MathF.Exp(-dt / (Smoothing * 0.05f)));

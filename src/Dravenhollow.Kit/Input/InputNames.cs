@@ -17,7 +17,8 @@ public static class InputNames
     public const string Prone = "Prone";
     public const string LeanLeft = "LeanLeft";
     public const string LeanRight = "LeanRight";
-    public const string CameraToggle = "CameraToggle";
+    /// <summary>The camera toggle: a press switches the view, holding it orbits the third-person camera.</summary>
+    public const string CameraToggle = "Camera";
     public const string Weapon1 = "Weapon1";
     public const string Weapon2 = "Weapon2";
     public const string Weapon3 = "Weapon3";
@@ -29,20 +30,17 @@ public static class InputNames
     /// <summary>Forward move, −1 (back) to 1 (forward).</summary>
     public const string Vertical = "Vertical";
 
-    /// <summary>Mouse movement to the right this frame, in pixels.</summary>
+    /// <summary>Looking right this frame: the mouse at 0.1 per pixel (times the player's sensitivity) plus the look stick.</summary>
     public const string MouseX = "Mouse X";
 
-    /// <summary>Mouse movement upwards this frame, in pixels.</summary>
+    /// <summary>Looking up this frame, as <see cref="MouseX"/>.</summary>
     public const string MouseY = "Mouse Y";
 
     /// <summary>Scroll this frame: 0.1 per notch, positive away from the player.</summary>
     public const string MouseScrollWheel = "Mouse Scroll Wheel";
 
-    /// <summary>Gamepad look stick, −1 to 1 (a rate, not a movement).</summary>
-    public const string LookX = "Look X";
-
-    /// <summary>Gamepad look stick upwards, −1 to 1.</summary>
-    public const string LookY = "Look Y";
+    /// <summary>What one pixel of raw mouse movement counts as where no input mapper fills the look axes (scripts, tests).</summary>
+    public const float RawMousePerPixel = 0.1f;
 
     private static readonly string[] WeaponActions = { Weapon1, Weapon2, Weapon3 };
 

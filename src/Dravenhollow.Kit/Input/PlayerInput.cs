@@ -25,7 +25,9 @@ public sealed class PlayerInput : Component
     public bool JumpPressed => Pressed(InputNames.Jump);
     public bool SprintHeld => Held(InputNames.Sprint);
     public bool CrouchPressed => Pressed(InputNames.Crouch);
+    public bool CrouchHeld => Held(InputNames.Crouch);
     public bool PronePressed => Pressed(InputNames.Prone);
+    public bool ProneHeld => Held(InputNames.Prone);
     public bool LeanLeftHeld => Held(InputNames.LeanLeft);
     public bool LeanRightHeld => Held(InputNames.LeanRight);
 

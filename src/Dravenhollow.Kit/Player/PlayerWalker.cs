@@ -11,7 +11,8 @@ namespace Dravenhollow.Kit.Player;
 /// Walks the player's body on its character motor: walk, sprint, crouch, prone, jump and lean, relative to
 /// the direction the camera pivot faces. Publishes the state the camera rig and the NPCs read: stance and
 /// movement flags, the lean, the head height the camera should settle at, and how far the body is falling.
-/// Its object's origin is the middle of the capsule.
+/// Its object's origin is the bottom of the capsule (the feet), as the motor keeps it. A short press of
+/// crouch or prone toggles the stance; holding the key longer keeps it only while held.
 /// </summary>
 public sealed class PlayerWalker : Component
 {
@@ -21,6 +22,8 @@ public sealed class PlayerWalker : Component
     private float _airHighest;
     private float _jumpTime = -10f;
     private float _stanceTime = -10f;
+    private float _crouchPressTime = -10f;
+    private float _pronePressTime = -10f;
     private Vector3 _lastPosition;
     private bool _hasLastPosition;
 
@@ -102,13 +105,16 @@ public sealed class PlayerWalker : Component
     public float DropTime { get; set; } = -10f;
 
     /// <summary>Camera height above the body's origin that the rig eases to.</summary>
-    public float HeadHeightTarget { get; set; } = 0.72f;
+    public float HeadHeightTarget { get; set; } = 1.62f;
 
     /// <summary>Smooth time the rig uses for the camera height.</summary>
     public float CameraDampSpeed { get; set; } = 0.08f;
 
-    /// <summary>Height of the body's origin above its feet.</summary>
-    public float OriginAboveFeet => CapsuleHeight * 0.5f;
+    /// <summary>Height of the body's origin above its feet (the motor keeps the origin at the feet).</summary>
+    public float OriginAboveFeet => 0f;
+
+    /// <summary>Holding crouch or prone longer than this keeps the stance only while held.</summary>
+    public float HoldStanceTime { get; set; } = 0.35f;
 
     /// <summary>Yaw of the direction moves are relative to (the camera pivot's).</summary>
     public float ViewYaw { get; private set; }
@@ -193,14 +199,13 @@ public sealed class PlayerWalker : Component
         TrackFall(t);
         UpdateLean(input, alive, dt);
         UpdateHead(t);
-        if (Capsule is { } cap && motor is not null) cap.Height = motor.Height;
         _lastPosition = Transform.Position;
     }
 
     private void HandleStanceInput(PlayerInput input, CharacterMotor? motor, float t, float iy)
     {
-        if (input.CrouchPressed) SetStance(Crouched ? Stance.Standing : Stance.Crouching, t);
-        if (input.PronePressed) SetStance(Prone ? Stance.Standing : Stance.Prone, t);
+        StanceKey(input.CrouchPressed, input.CrouchHeld, Stance.Crouching, ref _crouchPressTime, t);
+        StanceKey(input.PronePressed, input.ProneHeld, Stance.Prone, ref _pronePressTime, t);
         if (!input.JumpPressed) return;
         if (Crouched || Prone) { SetStance(Stance.Standing, t); return; }
         if (Grounded && !Jumping && motor is not null && motor.Jump(JumpSpeed))
@@ -208,6 +213,21 @@ public sealed class PlayerWalker : Component
             Jumping = true;
             _jumpTime = t;
         }
+    }
+
+    // A press toggles the stance; a key held past the hold time gives it back on release.
+    private void StanceKey(bool pressed, bool held, Stance stance, ref float pressTime, float t)
+    {
+        bool inStance = stance == Stance.Crouching ? Crouched : Prone;
+        if (pressed)
+        {
+            if (inStance) { SetStance(Stance.Standing, t); pressTime = -10f; }
+            else if (SetStance(stance, t)) pressTime = t;
+            return;
+        }
+        if (pressTime < 0f || held) return;
+        if (inStance && t > pressTime + HoldStanceTime) SetStance(Stance.Standing, t);
+        pressTime = -10f;
     }
 
     /// <summary>Asks the motor for a stance; stays put when there is no room to rise.</summary>
