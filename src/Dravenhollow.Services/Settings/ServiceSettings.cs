@@ -94,7 +94,7 @@ public sealed class ServiceSettings
             }
             string key = line[..eq].Trim().ToLowerInvariant();
             string value = line[(eq + 1)..].Trim();
-            if (Apply(key, value) is { } problem) log.Warn($"{source}:{n + 1}: {problem}; line skipped.");
+            if (Apply(key, value) is { } problem) log.Warn($"{source}:{n + 1}: {key}: {problem}; line skipped.");
         }
     }
 
