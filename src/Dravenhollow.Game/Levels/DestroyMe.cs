@@ -1,7 +1,7 @@
 using Dravenhollow.Engine;
 using Dravenhollow.Game.Ads;
 
-namespace Dravenhollow.Game.Levels;
+namespace Dravenhollow.Game.LevelTasks;
 
 /// <summary>Removes its object <see cref="Time"/> seconds after each activation, taking the large banner down with it.</summary>
 public sealed class DestroyMe : Component

@@ -1,0 +1,26 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Dravenhollow.Engine;
+
+namespace Dravenhollow.Game.Gameplay;
+
+/// <summary>
+/// Hands a level's patrol path to the neighbour: the field <c>waypointGroup</c> of whichever component on the
+/// neighbour carries it. Until the neighbour's own component is in the game this finds it by that field's name.
+/// </summary>
+internal static class NeighbourPath
+{
+    private const string FieldName = "waypointGroup";
+    private static readonly ConcurrentDictionary<Type, FieldInfo?> Fields = new();
+
+    public static void Give(SceneObject neighbour, Component? path)
+    {
+        foreach (var c in neighbour.Components)
+        {
+            var f = Fields.GetOrAdd(c.GetType(), t => t.GetField(FieldName, BindingFlags.Instance | BindingFlags.Public));
+            if (f is null || (path is not null && !f.FieldType.IsInstanceOfType(path))) continue;
+            f.SetValue(c, path);
+            return;
+        }
+    }
+}
