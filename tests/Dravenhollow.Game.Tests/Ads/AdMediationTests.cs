@@ -62,17 +62,22 @@ public sealed class AdMediationTests
         Assert.Equal((2, 1), (w.Primary.Rewarded!.Shows, w.Video.RewardedShows));
     }
 
-    public enum Screen { ModeSelection, LevelSelection, ShopAfterLevelSelection }
+    public enum Screen { ModeSelection, LevelSelection, ShopAfterLevelSelection, GamePlay }
 
     [Theory]
-    [InlineData(Screen.ModeSelection, 0, 1)]
-    [InlineData(Screen.LevelSelection, 1, 0)]
-    [InlineData(Screen.ShopAfterLevelSelection, 0, 0)]
-    public void A_finished_reward_goes_to_the_current_screen_and_nowhere_else(Screen screen, int level, int seen)
+    [InlineData(Screen.ModeSelection, 0, 1, false)]
+    [InlineData(Screen.LevelSelection, 1, 0, false)]
+    [InlineData(Screen.ShopAfterLevelSelection, 0, 0, false)]
+    [InlineData(Screen.GamePlay, 0, 0, true)]
+    public void A_finished_reward_goes_to_the_current_screen_and_nowhere_else(Screen screen, int level, int seen, bool extraTime)
     {
         using var w = new FrontEndWorld();
-        if (screen == Screen.ModeSelection) w.Open("ModeSelection");
-        else w.Open("LevelSelection");
+        switch (screen)
+        {
+            case Screen.ModeSelection: w.Open("ModeSelection"); break;
+            case Screen.GamePlay: w.Open("LevelSelection"); w.Open("GamePlay"); break; // time need not be up
+            default: w.Open("LevelSelection"); break;
+        }
         if (screen == Screen.ShopAfterLevelSelection) w.Open("VehicleShop");
 
         TamsarMonetization.ShowNextRewardedVideo();
@@ -81,6 +86,8 @@ public sealed class AdMediationTests
 
         Assert.Equal(level, w.Prefs.GetInt(PrefKeys.Level));
         Assert.Equal(seen, w.Prefs.GetInt(PrefKeys.RewardedSeen));
+        Assert.Equal(extraTime, w.Analytics.Names.Contains("User_Rewarded_Video"));
+        if (extraTime) Assert.InRange(w.Board!.Clock.timeStart, 39.5f, 40f);
         Assert.True(w.Log.Contains("##Tamsar_studio Reward Given !!"));
     }
 

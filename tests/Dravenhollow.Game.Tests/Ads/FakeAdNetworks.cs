@@ -145,10 +145,3 @@ internal sealed class FakeShareSheet : IShareSheet
     public readonly List<(string Subject, string Text)> Shared = new();
     public void Share(string subject, string text) => Shared.Add((subject, text));
 }
-
-internal sealed class RecordingAnalytics : IAnalyticsService
-{
-    public readonly List<(string Name, string Key, string Value)> Events = new();
-    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters) =>
-        Events.Add((name, parameters[0].Key, parameters[0].Value));
-}

@@ -10,10 +10,10 @@ using Dravenhollow.Engine.UI;
 using Dravenhollow.Game.Ads;
 using Dravenhollow.Game.Core;
 using Dravenhollow.Game.FrontEnd;
-using Dravenhollow.Game.Gameplay;
-using Dravenhollow.Game.Levels;
+using Dravenhollow.Game.LevelTasks;
 using Dravenhollow.Game.Platform;
 using Dravenhollow.Game.Tests.Ads;
+using Dravenhollow.Game.Tests.Gameplay;
 
 namespace Dravenhollow.Game.Tests.FrontEnd;
 
@@ -72,6 +72,9 @@ internal sealed class FrontEndWorld : IDisposable
     public PreferenceStore Prefs => Engine.Prefs;
     public string SceneName => Host.Scene.Name;
     public IReadOnlyList<string> OpenedLinks => ((ApplicationServices)Engine.App).Opened;
+
+    /// <summary>The gameplay scene built last.</summary>
+    public GameplayScene? Board;
 
     /// <summary>Steps of the gameplay scene's builder (its load spreads over that many frames at least).</summary>
     public int GamePlayBuildSteps = 6;
@@ -257,7 +260,14 @@ internal sealed class FrontEndWorld : IDisposable
     private IEnumerable<float> GamePlay(Scene s)
     {
         for (int i = 1; i <= GamePlayBuildSteps; i++) yield return i / (float)(GamePlayBuildSteps + 1);
-        Add<GeneralController>(s, "Flow");
+        Common(s);
+        Board = GameplayScene.Build(s);
+        for (int i = 0; i < PrefKeys.LevelCount; i++)
+        {
+            var level = Board.AddLevel(total: 3f, oneStar: 2f, twoStar: 1.5f);
+            Board.AddSequence(level, true, 0.1f);
+            Board.AddDestination(level, "Far");
+        }
     }
 
     private static void AdTest(Scene s)
