@@ -30,6 +30,7 @@ public sealed class BootAndMenuTests
         Assert.True(consent.SceneObject.ActiveSelf, "the first run shows the consent panel");
         Assert.False(consent.Okbtn.Interactable);
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Consent));
+        Assert.False(w.Obj("Menu/Home").ActiveSelf, "the home panel's buttons were reachable behind the consent");
 
         consent.Agree.Value = 0.99f;
         Assert.False(consent.Okbtn.Interactable, "0.99 is not agreement");

@@ -190,6 +190,7 @@ internal sealed class FrontEndWorld : IDisposable
         mode.LockedPanel = Inactive(s, "Locked", o.Transform);
         mode.LockedImage = s.CreateObject("Lock", o.Transform);
         mode.RewardRemainingText = Add<Text>(s, "Remaining", mode.LockedPanel.Transform);
+        Add<Button>(s, "Close", mode.LockedPanel.Transform).OnClick.Add(new UiHandler { Target = o, Method = "ClosePanel", ObjectArgument = mode.LockedPanel });
     }
 
     private static void LevelSelection(Scene s)

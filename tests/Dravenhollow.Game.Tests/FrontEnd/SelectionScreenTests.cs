@@ -24,6 +24,10 @@ public sealed class SelectionScreenTests
         Assert.True(mode.LockedPanel.ActiveSelf);
         Assert.Equal("(Videos Remaining = 10)", mode.RewardRemainingText.Value);
 
+        Assert.True(w.Obj("Mode/Locked/Close").GetComponent<Button>()!.Click());
+        Assert.False(mode.LockedPanel.ActiveSelf, "the close button closes the panel it names");
+        mode.SelectMode(1);
+
         for (int i = 0; i < 9; i++) mode.FreeModeRewarded();
         Assert.Equal("(Videos Remaining = 1)", mode.RewardRemainingText.Value);
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.Mode));
