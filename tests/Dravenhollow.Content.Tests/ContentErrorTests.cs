@@ -249,4 +249,17 @@ public sealed class ContentErrorTests
         Assert.NotNull(host.Find("Here"));
         Assert.Null(host.Find("P"));
     }
+
+    [Fact]
+    public void A_misspelt_standard_asset_is_answered_with_the_standard_name_even_before_it_was_made()
+    {
+        using var content = new TempContent("scenes: [Bad]\n");
+        content.Write("scenes/Bad.yaml", "objects: [{ name: Wall, components: { MeshRenderer: { Mesh: Box, SharedMaterial: Brik } } }]\n");
+        using var host = new HeadlessHost();
+        Dravenhollow.Content.Procedural.StandardAssets.Register(host.Engine.Assets);
+        content.Library().RegisterScenes(host.Engine);
+
+        var e = Assert.Throws<SceneLoadException>(() => host.Load("Bad"));
+        Assert.Equal("there is no Material named 'Brik' (did you mean 'Brick'?).", Assert.IsType<ContentException>(e.InnerException).Reason);
+    }
 }

@@ -1,3 +1,4 @@
+using Dravenhollow.Content.Procedural;
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Hosting;
 
@@ -25,7 +26,7 @@ public sealed class ShippedContentTests
     {
         var library = ContentLibrary.Load();
         using var host = new HeadlessHost();
-        ShippedAssets.Register(host.Engine.Assets);
+        StandardAssets.Register(host.Engine.Assets);
         Scene? built = null;
         host.Engine.Scenes.Add(new SceneDefinition(name, s => { built = s; return library.Build(name, s); }));
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Dravenhollow.Content.Loading.Values;
+using Dravenhollow.Content.Procedural;
 using Dravenhollow.Engine;
 
 namespace Dravenhollow.Content.Loading;
@@ -20,7 +21,9 @@ internal sealed class BuildContext(SceneObject[] objects, Component[][] componen
         var asset = assets.Find(type, name);
         if (asset is null)
         {
-            var known = assets.All<IAsset>().Where(type.IsInstanceOfType).Select(a => a.Name);
+            // Assets made on first use are not in the library yet; the standard set names them.
+            var known = assets.All<IAsset>().Where(type.IsInstanceOfType).Select(a => a.Name)
+                .Concat(StandardAssets.AllNames().Where(n => type.IsAssignableFrom(n.Kind)).Select(n => n.Name));
             throw where.Error($"there is no {type.Name} named '{name}'{Suggest.Hint(name, known)}.");
         }
         _assets[(type, name)] = asset;

@@ -1,6 +1,6 @@
 using Dravenhollow.Engine;
 using Dravenhollow.Game.Ads;
-using Dravenhollow.Game.Levels;
+using Dravenhollow.Game.LevelTasks;
 
 namespace Dravenhollow.Game.FrontEnd;
 

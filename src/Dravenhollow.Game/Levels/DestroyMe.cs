@@ -1,7 +1,7 @@
 using Dravenhollow.Engine;
 using Dravenhollow.Game.Ads;
 
-namespace Dravenhollow.Game.Levels;
+namespace Dravenhollow.Game.LevelTasks;
 
 /// <summary>Removes its object <see cref="Time"/> seconds after each activation, taking the large banner down with it.</summary>
 public sealed class DestroyMe : Component
@@ -13,7 +13,7 @@ public sealed class DestroyMe : Component
 
     private void destroyThis()
     {
-        TamsarMonetization.instance?.hidePrimaryLargeBannerAd();
+        if (TamsarMonetization.instance is { } ads && ads) ads.hidePrimaryLargeBannerAd();
         Destroy(SceneObject);
     }
 }
