@@ -5,6 +5,7 @@ using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.UI;
 using Dravenhollow.Game.Core;
 using Dravenhollow.Game.Gameplay;
+using Dravenhollow.Kit.Player;
 
 namespace Dravenhollow.Game.Autoplay;
 
@@ -86,9 +87,14 @@ public sealed class RoutePlayer : GameElements
         if (g.OpenButton && g.OpenButton.IsActiveAndEnabled) g.OpenButton.Click();
         if (g.pickbtn && g.pickbtn.ActiveInHierarchy && g.pickbtn.GetComponent<Button>() is { } pick) pick.Click();
         var target = lv.Destinations.GetChild(lv.currentDestination).Position;
-        Walk(body.Transform, target);
-        SetCrouch(Mode == AutoplayMode.Route && NeighbourNear(g, body.Transform.Position));
+        var walking = WalkingBody(body);
+        Walk(walking, target);
+        SetCrouch(Mode == AutoplayMode.Route && NeighbourNear(g, walking.Position));
     }
+
+    /// <summary>The part of a player object that walks: the kit's walker body inside it, or the object itself.</summary>
+    public static Transform WalkingBody(SceneObject player) =>
+        player.GetComponentInChildren<PlayerWalker>()?.Transform ?? player.Transform;
 
     private void Walk(Transform body, Vector3 target)
     {

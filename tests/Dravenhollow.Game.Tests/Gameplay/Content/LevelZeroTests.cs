@@ -23,7 +23,7 @@ public sealed class LevelZeroTests
         using var level = new ShippedLevel(new LaunchOptions { StartScene = LaunchOptions.GamePlayScene, Autoplay = AutoplayMode.Route });
         var launch = level.Host.Engine.GetService<LaunchOptions>()!;
         bool ended = level.Host.StepUntil(() => launch.Outcome is not null, 60 * 50);
-        Assert.True(ended, $"no end after a minute: destination {level.Level.currentDestination}, player at {level.General.player_vehicles[0].Transform.Position}");
+        Assert.True(ended, $"no end after a minute: destination {level.Level.currentDestination}, player at {level.Body.Position}");
         Assert.Equal(LevelEnd.Won, launch.Outcome!.End);
         var prefs = level.Host.Engine.Prefs;
         Assert.Equal(3, prefs.GetInt(Dravenhollow.Game.Core.PrefKeys.Star(0)));

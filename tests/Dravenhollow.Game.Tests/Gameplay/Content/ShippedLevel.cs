@@ -42,6 +42,9 @@ public sealed class ShippedLevel : IDisposable
 
     public SceneObject Player => General.player_vehicles[0];
 
+    /// <summary>The part of the player that walks.</summary>
+    public Transform Body => RoutePlayer.WalkingBody(Player);
+
     /// <summary>Clicks a shown button by name, as the player would.</summary>
     public void Click(string name)
     {
@@ -59,10 +62,10 @@ public sealed class ShippedLevel : IDisposable
         var script = Host.Script;
         bool arrived = Host.StepUntil(() =>
         {
-            var (h, v, turn) = RoutePlayer.Steer(Player.Transform, target);
+            var (h, v, turn) = RoutePlayer.Steer(Body, target);
             script.SetAxis(RoutePlayer.HorizontalAxis, h);
             script.SetAxis(RoutePlayer.VerticalAxis, v);
-            var flat = Player.Transform.Position - target;
+            var flat = Body.Position - target;
             flat.Y = 0f;
             return flat.Length() <= within || !Player.ActiveInHierarchy;
         }, (int)(seconds / Dt));
