@@ -1,3 +1,4 @@
+using Dravenhollow.Content;
 using Dravenhollow.Content.Procedural;
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Audio;
@@ -5,6 +6,7 @@ using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.Storage;
+using Dravenhollow.Game.Gameplay;
 
 namespace Dravenhollow.Desktop;
 
@@ -27,7 +29,36 @@ internal static class GameLauncher
         {
             StandardAssets.Register(engine.Assets);
             SceneCatalog.AddTo(engine);
+
+            // --- content scenes, their error screen, and the game's launch options -------------------
+            string? contentFault = null;
+            try { ContentLibrary.Load().RegisterScenes(engine); }
+            catch (ContentException e) { contentFault = e.Message; }
+            var errors = ErrorScreen.Install(engine);
+            if (options.Headless)
+                errors.Shown += message =>
+                {
+                    Console.Error.WriteLine($"dravenhollow: {message}");
+                    engine.RequestQuit(2);
+                };
+            var launch = new LaunchOptions
+            {
+                StartScene = options.Scene,
+                Level = options.Level,
+                Autoplay = LaunchOptions.ParseAutoplay(options.Autoplay),
+                QuitOnLevelEnd = options.QuitOnLevelEnd,
+            };
+            if (launch.QuitOnLevelEnd) launch.LevelEnded += o => Console.WriteLine(o.Line);
+            launch.Install(engine);
+            if (contentFault is not null)
+            {
+                errors.Show(contentFault);
+                if (options.Headless) return 2;
+            }
+            // ------------------------------------------------------------------------------------------
+
             string start = options.Scene ?? (engine.Scenes.SceneCount > 0 ? engine.Scenes.BuildList[0].Name : "");
+            if (contentFault is not null) start = ErrorScreen.SceneName;
             if (engine.Scenes.IndexOf(start) < 0)
             {
                 Console.Error.WriteLine($"dravenhollow: there is no scene '{start}'. Scenes: {string.Join(", ", engine.Scenes.BuildList.Select(d => d.Name))}.");
