@@ -22,8 +22,11 @@ public sealed class RoutePlayer : GameElements
     /// <summary>Real seconds spent reading the objective before "Ok".</summary>
     public float ReadingTime = 1f;
 
-    /// <summary>How close the neighbour may be before the careful player crouches.</summary>
+    /// <summary>How far the neighbour sees: within it, and with nothing in between, the careful player crouches.</summary>
     public float CrouchDistance = 9f;
+
+    // What blocks a line of sight: the scenery, not the characters themselves.
+    private static readonly int SightMask = Layers.Everything & ~Layers.Mask(PlayerLayers.Body, PlayerLayers.DamageCollider, PlayerLayers.Npc, Layers.IgnoreRaycast);
 
     /// <summary>Input actions and axes it writes.</summary>
     public const string HorizontalAxis = "Horizontal", VerticalAxis = "Vertical", CrouchAction = "Crouch";
@@ -93,7 +96,7 @@ public sealed class RoutePlayer : GameElements
         var target = lv.Destinations.GetChild(lv.currentDestination).Position;
         var walking = WalkingBody(body);
         Walk(walking, target);
-        SetCrouch(Mode == AutoplayMode.Route && NeighbourNear(g, walking.Position));
+        SetCrouch(Mode == AutoplayMode.Route && NeighbourSees(g, walking.Position));
     }
 
     /// <summary>The part of a player object that walks: the kit's walker body inside it, or the object itself.</summary>
@@ -132,8 +135,13 @@ public sealed class RoutePlayer : GameElements
         return l > 1e-6f ? v / l : Vector3.UnitZ;
     }
 
-    private bool NeighbourNear(GeneralModel g, Vector3 at) =>
-        g.Enemy && g.Enemy.ActiveInHierarchy && Vector3.Distance(g.Enemy.Transform.Position, at) < CrouchDistance;
+    private bool NeighbourSees(GeneralModel g, Vector3 feet)
+    {
+        if (!g.Enemy || !g.Enemy.ActiveInHierarchy) return false;
+        var eye = g.Enemy.Transform.Position + new Vector3(0f, 1.7f, 0f);
+        var head = feet + new Vector3(0f, 1.6f, 0f);
+        return Vector3.Distance(eye, head) < CrouchDistance && !Physics.Linecast(eye, head, out _, SightMask);
+    }
 
     private void SetCrouch(bool crouch)
     {
