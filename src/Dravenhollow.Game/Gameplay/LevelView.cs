@@ -35,8 +35,8 @@ public sealed class LevelView : GameElements
     public bool isroom2doorOpenDestination;
     public bool isroom3doorOpenDestination;
     public float levelEndTime;
-    /// <summary>The neighbour's patrol path (a waypoint group).</summary>
-    public Component? WaypointPath;
+    /// <summary>The neighbour's patrol path: the object of its waypoint group (its children are the waypoints).</summary>
+    public Transform? WaypointPath;
     public Transform EnemyPosition = null!;
     public bool isForcePosition;
     public SceneObject?[] LevelStartActivation = Array.Empty<SceneObject?>();

@@ -5,7 +5,7 @@ using Dravenhollow.Engine.Physics;
 using Dravenhollow.Game.PlayerCamera;
 using Dravenhollow.Kit.Input;
 
-namespace Dravenhollow.Game.Tests.Camera;
+namespace Dravenhollow.Game.Tests.PlayerCamera;
 
 public sealed class CameraControlTests
 {

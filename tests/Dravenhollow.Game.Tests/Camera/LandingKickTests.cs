@@ -1,7 +1,7 @@
 using System.Numerics;
 using Dravenhollow.Kit.Input;
 
-namespace Dravenhollow.Game.Tests.Camera;
+namespace Dravenhollow.Game.Tests.PlayerCamera;
 
 public sealed class LandingKickTests
 {

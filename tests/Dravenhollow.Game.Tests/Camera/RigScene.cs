@@ -7,7 +7,7 @@ using Dravenhollow.Kit.Building;
 using Dravenhollow.Kit.Input;
 using Dravenhollow.Kit.Player;
 
-namespace Dravenhollow.Game.Tests.Camera;
+namespace Dravenhollow.Game.Tests.PlayerCamera;
 
 /// <summary>A floor, the kit's player standing on it facing +Z, and the camera rig on its main camera.</summary>
 public sealed class RigScene : IDisposable

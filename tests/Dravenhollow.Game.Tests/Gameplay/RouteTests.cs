@@ -10,14 +10,15 @@ namespace Dravenhollow.Game.Tests.Gameplay;
 public sealed class RouteTests
 {
     /// <summary>Stands in for the neighbour's component: counts its activations and takes the patrol path.</summary>
-    private sealed class NeighbourProbe : Component
+    public sealed class NeighbourProbe : Component
     {
-        public Component? waypointGroup = null;
+        public PathProbe? waypointGroup = null;
         public int Activations;
         protected override void OnActivated() => Activations++;
     }
 
-    private sealed class PathProbe : Component
+    /// <summary>Stands in for the kit's waypoint group.</summary>
+    public sealed class PathProbe : Component
     {
     }
 
@@ -56,11 +57,13 @@ public sealed class RouteTests
         using var p = Play.Start(s =>
         {
             var lv = s.AddLevel();
+            s.AddSequence(lv, true, 0.1f);
             s.AddDestination(lv, "Gate");
             s.AddDestination(lv, "Porch");
         });
+        p.OkAndPlay();
         var zone = p.Level.Destinations.GetChild(0).SceneObject.GetComponent<LevelCompleteTrigger>()!;
-        Play.Enter(zone, p.S.NeighbourCollider);
+        p.Enter(zone, p.S.Neighbour);
         Assert.Equal(0, p.Level.currentDestination);
         p.Enter(zone);
         Assert.Equal(1, p.Level.currentDestination);
@@ -89,7 +92,7 @@ public sealed class RouteTests
             lv.EnemyPosition.Position = new Vector3(4, 0, 9);
             lv.EnemyPosition.EulerAngles = new Vector3(0, 90, 0);
             path = lv.SceneObject.AddComponent<PathProbe>();
-            lv.WaypointPath = path;
+            lv.WaypointPath = path.Transform;
             lv.levelEndTime = 3.5f;
             lv.isStartDelay = true;
             lv.StartDelayTime = 2f;
