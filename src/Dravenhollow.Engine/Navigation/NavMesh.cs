@@ -220,9 +220,16 @@ public sealed class NavMesh
                 endCell = next;
                 continue;
             }
-            // Blocked on this side: go as far as the side, then slide along it.
+            // Blocked on this side. Running along the edge between this cell and a side neighbour that
+            // does link onwards (a path hugging the mesh's rim): slip over into that neighbour.
             px += dx * t;
             pz += dz * t;
+            int slip = Slip(endCell, dir, alongX ? pz - z0 : px - x0, alongX ? z1 - pz : x1 - px, alongX);
+            if (slip >= 0)
+            {
+                endCell = slip;
+                continue;
+            }
             if (alongX) tx = px;
             else tz = pz;
             if (MathF.Abs(tx - px) < 1e-6f && MathF.Abs(tz - pz) < 1e-6f) break;
@@ -231,6 +238,19 @@ public sealed class NavMesh
         px = Math.Clamp(px, bx, bx + CellSize);
         pz = Math.Clamp(pz, bz, bz + CellSize);
         return new Vector3(px, CellY[endCell], pz);
+    }
+
+    /// <summary>
+    /// The side neighbour (across the low or high edge, whichever is within a hair of the point) that links
+    /// on in the blocked direction, or −1.
+    /// </summary>
+    private int Slip(int cell, int dir, float toLow, float toHigh, bool blockedAlongX)
+    {
+        const float Hair = 0.02f;
+        int low = blockedAlongX ? 3 : 0, high = blockedAlongX ? 1 : 2;
+        if (toLow < Hair && Con[cell * 4 + low] is var a and >= 0 && Con[a * 4 + dir] >= 0) return a;
+        if (toHigh < Hair && Con[cell * 4 + high] is var b and >= 0 && Con[b * 4 + dir] >= 0) return b;
+        return -1;
     }
 
     // --- paths --------------------------------------------------------------------------------

@@ -79,7 +79,7 @@ public sealed class NavMeshAgent : Component
             Transform.Position = position;
             return false;
         }
-        if (!Attach(position)) return false;
+        if (!Attach(position, keepWhenMissing: true)) return false;
         ResetPath();
         return true;
     }
@@ -134,13 +134,25 @@ public sealed class NavMeshAgent : Component
         Velocity = Vector3.Zero;
     }
 
-    /// <summary>Finds the mesh under a point and stands there; false (and off the mesh) when there is none near.</summary>
-    private bool Attach(Vector3 position)
+    /// <summary>
+    /// Finds the mesh under a point and stands there; false when there is none near (then, unless
+    /// <paramref name="keepWhenMissing"/>, it is off the mesh).
+    /// </summary>
+    private bool Attach(Vector3 position, bool keepWhenMissing = false)
     {
-        _mesh = _system!.Mesh;
-        _cell = _mesh.FindStart(position, out var onMesh);
-        IsOnNavMesh = _cell >= 0;
-        if (!IsOnNavMesh) return false;
+        var mesh = _system!.Mesh;
+        int cell = mesh.FindStart(position, out var onMesh);
+        if (cell < 0)
+        {
+            if (keepWhenMissing && ReferenceEquals(mesh, _mesh)) return false;
+            _mesh = mesh;
+            _cell = -1;
+            IsOnNavMesh = false;
+            return false;
+        }
+        _mesh = mesh;
+        _cell = cell;
+        IsOnNavMesh = true;
         _position = onMesh;
         Transform.Position = onMesh;
         _written = Transform.Position;

@@ -22,6 +22,9 @@ internal sealed class PathFinder
     private readonly List<Vector3> _right = new();
     private int _stamp;
 
+    /// <summary>How far corners keep from the ends of the portals they turn round.</summary>
+    private const float CornerInset = 0.03f;
+
     /// <summary>How far away a destination may be from the mesh and still be matched to it.</summary>
     internal const float DestinationReach = 3f;
 
@@ -132,8 +135,19 @@ internal sealed class PathFinder
             // Looking across the side in the direction of travel, which end is on the left?
             float dx = NavMeshBuilder.Dx[link.Side], dz = NavMeshBuilder.Dz[link.Side];
             float ca = dx * link.A.Z - dz * link.A.X, cb = dx * link.B.Z - dz * link.B.X;
-            if (ca >= cb) { _left.Add(link.A); _right.Add(link.B); }
-            else { _left.Add(link.B); _right.Add(link.A); }
+            // Corners on a portal's ends lie on the mesh's edge; pull them a little way in so the path
+            // runs over walkable cells rather than along their rim.
+            var a = link.A;
+            var b = link.B;
+            float len = Vector3.Distance(a, b);
+            if (len > 1e-6f)
+            {
+                var inward = (b - a) / len * MathF.Min(CornerInset, len * 0.25f);
+                a += inward;
+                b -= inward;
+            }
+            if (ca >= cb) { _left.Add(a); _right.Add(b); }
+            else { _left.Add(b); _right.Add(a); }
         }
         _left.Add(end);
         _right.Add(end);
