@@ -59,8 +59,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
 
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
-    internal int SolidCount => _solids.Count;
-
     // --- queries ----------------------------------------------------------------------------------
 
     /// <summary>Every hit along a ray, nearest first (one per collider).</summary>
