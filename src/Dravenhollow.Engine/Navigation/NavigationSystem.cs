@@ -3,6 +3,7 @@ using System.Numerics;
 using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Maths;
 using Dravenhollow.Engine.Navigation.Internal;
+using Dravenhollow.Engine.Physics.Internal;
 using Dravenhollow.Engine.Rendering;
 
 namespace Dravenhollow.Engine.Navigation;
@@ -91,10 +92,10 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
 
     internal void Add(NavMeshAgent agent)
     {
-        if (!_agents.Contains(agent)) _agents.Add(agent);
+        if (!_agents.ContainsReference(agent)) _agents.Add(agent);
     }
 
-    internal void Remove(NavMeshAgent agent) => _agents.Remove(agent);
+    internal void Remove(NavMeshAgent agent) => _agents.RemoveReference(agent);
 
     public void AfterFrame(float delta)
     {

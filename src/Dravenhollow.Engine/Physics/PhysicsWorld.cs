@@ -245,7 +245,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
         if (c.Body is { } rb)
         {
             if (rb.Body is { } jb && c.Shapes.Count > 0) jb.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
-            rb.Attached.Remove(c);
+            rb.Attached.RemoveReference(c);
             c.Body = null;
             if (rb.World is not null) ApplySettings(rb);
         }
@@ -346,10 +346,10 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
 
     internal void AddMotor(CharacterMotor m)
     {
-        if (!_motors.Contains(m)) _motors.Add(m);
+        if (!_motors.ContainsReference(m)) _motors.Add(m);
     }
 
-    internal void RemoveMotor(CharacterMotor m) => _motors.Remove(m);
+    internal void RemoveMotor(CharacterMotor m) => _motors.RemoveReference(m);
 
     // --- stepping ---------------------------------------------------------------------------------
 
