@@ -1,0 +1,3 @@
+namespace Dravenhollow.Engine.Physics;
+
+public enum DebugShapeKind { Box, Sphere, Capsule, Mesh }
