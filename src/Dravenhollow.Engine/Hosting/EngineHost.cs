@@ -57,7 +57,12 @@ public sealed class EngineHost : IDisposable
         App = new ApplicationServices(_options.AppIdentifier, Log, () => RequestQuit(0), _options.Launcher);
         Physics = new Physics.PhysicsWorld(this);
         AddSystem(Physics);
+        Animation = new Animation.AnimationSystem(Clock);
+        AddSystem(Animation);
     }
+
+    /// <summary>Advances animators and animation players after the per-frame calls.</summary>
+    public Animation.AnimationSystem Animation { get; }
 
     /// <summary>Colliders, bodies, triggers and queries.</summary>
     public Physics.PhysicsWorld Physics { get; }

@@ -1,0 +1,16 @@
+namespace Dravenhollow.Engine.Animation;
+
+/// <summary>A state of an animation controller layer: the clip it plays, how fast, and whether it repeats.</summary>
+public sealed class AnimatorState
+{
+    /// <summary>How long a state without a clip lasts, for its normalised time and exit times.</summary>
+    public const float EmptyStateLength = 1f;
+
+    public string Name { get; set; } = "";
+    public AnimationClip? Clip { get; set; }
+    public float Speed { get; set; } = 1f;
+    public bool Loop { get; set; } = true;
+
+    /// <summary>Seconds of one play at speed 1.</summary>
+    public float Length => Clip is { Length: > 0f } c ? c.Length : EmptyStateLength;
+}
