@@ -135,10 +135,16 @@ public sealed class EngineHost : IDisposable
         Renderer?.Render(this);
         Routines.TickEndOfFrame();
         ProcessDestruction();
-        Lifecycle.CompactLists();
         var before = Scenes.ActiveScene;
         Scenes.ProcessPending();
-        if (!ReferenceEquals(before, Scenes.ActiveScene)) Prefs.Flush();
+        if (!ReferenceEquals(before, Scenes.ActiveScene))
+        {
+            // What the new scene's objects destroyed while starting (a second copy of a singleton) goes
+            // now, before it gets a frame.
+            ProcessDestruction();
+            Prefs.Flush();
+        }
+        Lifecycle.CompactLists();
     }
 
     private void RunPosted()
