@@ -14,4 +14,16 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 200f;
     public float Depth { get; set; }
     public Maths.Color Background { get; set; } = new(0.02f, 0.03f, 0.06f);
+
+    /// <summary>The active camera tagged "MainCamera" in this engine instance, if any.</summary>
+    public static Camera? Main(Hosting.EngineHost host) => RenderWorld.Of(host).MainCamera;
+
+    /// <summary>The camera that draws the frame in this engine instance.</summary>
+    public static Camera? Current(Hosting.EngineHost host) => RenderWorld.Of(host).CurrentCamera;
+
+    internal bool CompareMainTag() => SceneObject.CompareTag(MainCameraTag);
+
+    protected internal override void OnActivated() => RenderWorld.Of(Host).Add(this);
+
+    protected internal override void OnDeactivated() => RenderWorld.Of(Host).Remove(this);
 }

@@ -6,38 +6,59 @@ namespace Dravenhollow.Engine.Rendering;
 public sealed class Material : IAsset
 {
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private Color _color = Color.White;
+    private Texture? _texture;
+    private float _tiling = 1f;
+    private bool _transparent, _unlit, _worldUV = true, _doubleSided;
 
     public const string EmissionColor = "_EmissionColor";
+    public const string MainColor = "_Color";
 
     public string Name { get; set; } = "Material";
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color { get => _color; set { _color = value; Version++; } }
 
-    public Texture? Texture { get; set; }
+    public Texture? Texture { get => _texture; set { _texture = value; Version++; } }
 
     /// <summary>Texture repeats per unit of surface (world-space tiling for architecture).</summary>
-    public float Tiling { get; set; } = 1f;
+    public float Tiling { get => _tiling; set { _tiling = value; Version++; } }
+
+    /// <summary>Texture coordinates come from the surface's place in the world, so scaled walls never stretch; off uses the mesh's own.</summary>
+    public bool WorldUV { get => _worldUV; set { _worldUV = value; Version++; } }
 
     /// <summary>Drawn with alpha blending (glass, light cones).</summary>
-    public bool Transparent { get; set; }
+    public bool Transparent { get => _transparent; set { _transparent = value; Version++; } }
 
     /// <summary>Not lit: drawn in its colour (emissive screens, light cones).</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit { get => _unlit; set { _unlit = value; Version++; } }
+
+    /// <summary>Both faces are drawn (leaves, thin panels).</summary>
+    public bool DoubleSided { get => _doubleSided; set { _doubleSided = value; Version++; } }
+
+    /// <summary>Grows with every change, so merged geometry knows to rebuild.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The emission colour (black when none is set).</summary>
+    public Color Emission => _colors.TryGetValue(EmissionColor, out var c) ? c : Color.Black;
 
     public void SetColor(string property, Color value)
     {
-        if (property == "_Color") Color = value;
-        else _colors[property] = value;
+        if (property == MainColor) Color = value;
+        else { _colors[property] = value; Version++; }
     }
 
     public Color GetColor(string property) =>
-        property == "_Color" ? Color : _colors.TryGetValue(property, out var c) ? c : Color.Black;
+        property == MainColor ? Color : _colors.TryGetValue(property, out var c) ? c : Color.Black;
 
-    public bool HasColor(string property) => property == "_Color" || _colors.ContainsKey(property);
+    public bool HasColor(string property) => property == MainColor || _colors.ContainsKey(property);
 
     public Material Clone(string? name = null)
     {
-        var m = new Material { Name = name ?? Name, Color = Color, Texture = Texture, Tiling = Tiling, Transparent = Transparent, Unlit = Unlit };
+        var m = new Material
+        {
+            Name = name ?? Name, Color = Color, Texture = Texture, Tiling = Tiling, WorldUV = WorldUV,
+            Transparent = Transparent, Unlit = Unlit, DoubleSided = DoubleSided,
+        };
         foreach (var (k, v) in _colors) m._colors[k] = v;
         return m;
     }

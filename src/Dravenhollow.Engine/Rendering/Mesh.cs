@@ -3,7 +3,11 @@ using Dravenhollow.Engine.Maths;
 
 namespace Dravenhollow.Engine.Rendering;
 
-/// <summary>Triangles with positions, normals, texture coordinates and optional vertex colours.</summary>
+/// <summary>
+/// Triangles with positions, normals, texture coordinates and optional vertex colours, in the object's
+/// own space. A triangle faces the side from which its corners run counter-clockwise on screen
+/// (<see cref="MeshBuilder"/> orients them from the normals).
+/// </summary>
 public sealed class Mesh : IAsset
 {
     public string Name { get; set; } = "Mesh";
@@ -17,4 +21,13 @@ public sealed class Mesh : IAsset
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>The smallest box around the vertices, in the object's own space.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds()
+    {
+        if (Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        Vector3 min = Vertices[0], max = Vertices[0];
+        foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        return (min, max);
+    }
 }

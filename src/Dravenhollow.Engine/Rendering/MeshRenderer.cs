@@ -4,6 +4,7 @@ namespace Dravenhollow.Engine.Rendering;
 public sealed class MeshRenderer : Component
 {
     private Material? _instance;
+    private bool _isStatic;
 
     public Mesh? Mesh { get; set; }
 
@@ -26,5 +27,28 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>Never moves: the renderer may merge it with other static geometry.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            _isStatic = value;
+            if (_registered) RenderWorld.Of(Host).StaticChanged();
+        }
+    }
+
+    private bool _registered;
+
+    protected internal override void OnActivated()
+    {
+        _registered = true;
+        RenderWorld.Of(Host).Add(this);
+    }
+
+    protected internal override void OnDeactivated()
+    {
+        _registered = false;
+        RenderWorld.Of(Host).Remove(this);
+    }
 }

@@ -24,4 +24,13 @@ public sealed class Button : Selectable
         UiDispatch.Invoke(this, OnClick, null);
         return true;
     }
+
+    /// <summary>The sprite for the current state, or none to keep the image's own sprite.</summary>
+    public Sprite? StateSprite => State switch
+    {
+        SelectionState.Disabled => DisabledSprite,
+        SelectionState.Pressed => PressedSprite ?? HighlightedSprite,
+        SelectionState.Highlighted => HighlightedSprite,
+        _ => NormalSprite,
+    };
 }

@@ -9,4 +9,17 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     /// <summary>Higher orders are drawn over lower ones.</summary>
     public int SortOrder { get; set; }
+
+    /// <summary>Window pixels per canvas unit for a window size (a geometric blend of the width and height ratios).</summary>
+    public float ScaleFor(System.Numerics.Vector2 screen)
+    {
+        float w = MathF.Max(1f, screen.X), h = MathF.Max(1f, screen.Y);
+        float lw = MathF.Log(w / MathF.Max(1f, ReferenceWidth)), lh = MathF.Log(h / MathF.Max(1f, ReferenceHeight));
+        float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        return MathF.Exp(lw + (lh - lw) * m);
+    }
+
+    protected internal override void OnActivated() => UiSystem.Of(Host).AddCanvas(this);
+
+    protected internal override void OnDeactivated() => UiSystem.Of(Host).RemoveCanvas(this);
 }

@@ -7,4 +7,9 @@ public sealed class ScrollView : Selectable
     public UiRect? Content { get; set; }
     public bool Horizontal { get; set; } = true;
     public bool Vertical { get; set; }
+    /// <summary>Canvas units moved per step of the scroll wheel.</summary>
+    public float WheelStep { get; set; } = 60f;
+
+    /// <summary>0 at the start of the row, 1 at its end (set by the last layout).</summary>
+    public float NormalizedPosition { get; internal set; }
 }

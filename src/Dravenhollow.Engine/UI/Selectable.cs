@@ -1,5 +1,8 @@
 namespace Dravenhollow.Engine.UI;
 
+/// <summary>What a control shows: normal, under the pointer or focused, held down, or not usable.</summary>
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
+
 /// <summary>A control the player can use with the pointer, keyboard or gamepad.</summary>
 public abstract class Selectable : Component
 {
@@ -12,4 +15,17 @@ public abstract class Selectable : Component
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
     public bool IsFocused { get; internal set; }
+
+    /// <summary>The state the control shows now.</summary>
+    public SelectionState State =>
+        !Interactable ? SelectionState.Disabled
+        : IsPressed ? SelectionState.Pressed
+        : IsHovered || IsFocused ? SelectionState.Highlighted
+        : SelectionState.Normal;
+
+    /// <summary>The image that shows the state: the target graphic, else an image on the same object.</summary>
+    public Image? StateImage => TargetGraphic ?? GetComponent<Image>();
+
+    /// <summary>Whether the pointer and the keys can reach the control now.</summary>
+    public bool IsUsable => Interactable && IsActiveAndEnabled;
 }

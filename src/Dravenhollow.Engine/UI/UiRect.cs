@@ -16,4 +16,35 @@ public sealed class UiRect : Component
     /// <summary>Offset of the upper-right corner from its anchor.</summary>
     public Vector2 OffsetMax { get; set; } = new(50f, 50f);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Where the last layout put this rectangle, in window pixels.</summary>
+    public UiScreenRect ScreenRect { get; internal set; }
+
+    /// <summary>Size in canvas units inside a parent of the given size.</summary>
+    public Vector2 SizeIn(Vector2 parentSize) => (AnchorMax - AnchorMin) * parentSize + OffsetMax - OffsetMin;
+
+    /// <summary>Places the lower-left and upper-right corners inside a parent rectangle (canvas units, lower-left origin).</summary>
+    public (Vector2 Min, Vector2 Max) Place(Vector2 parentMin, Vector2 parentMax)
+    {
+        var size = parentMax - parentMin;
+        return (parentMin + AnchorMin * size + OffsetMin, parentMin + AnchorMax * size + OffsetMax);
+    }
+
+    /// <summary>Anchors at a point with a fixed size (a common set-up in code).</summary>
+    public void SetAnchored(Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        OffsetMin = position - size * 0.5f;
+        OffsetMax = position + size * 0.5f;
+    }
+
+    /// <summary>Stretches over the parent, inset by margins (left, bottom) and (right, top).</summary>
+    public void SetStretched(Vector2 insetMin, Vector2 insetMax)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        OffsetMin = insetMin;
+        OffsetMax = -insetMax;
+    }
 }

@@ -1,3 +1,4 @@
+using Dravenhollow.Game.Core;
 using Dravenhollow.Game.Platform;
 
 namespace Dravenhollow.Game.Ads;
@@ -5,6 +6,8 @@ namespace Dravenhollow.Game.Ads;
 /// <summary>Sends one event with one text parameter to the analytics service.</summary>
 public static class AnalyticsHandler
 {
+    static AnalyticsHandler() => GameStatics.ResetHooks += () => Service = null;
+
     /// <summary>The analytics service; set by the composition root (none drops events).</summary>
     public static IAnalyticsService? Service { get; set; }
 

@@ -2,7 +2,17 @@ using Dravenhollow.Game.Core;
 
 namespace Dravenhollow.Game.Gameplay;
 
-// Filled in by the gameplay flow work.
+/// <summary>Shows the hint box with a message for a while. A request while a hint is on screen is dropped, not queued.</summary>
 public sealed class HintController : GameElements
 {
+    public void ShowHintBox(string textt, float showTime)
+    {
+        var hints = game.model.hints;
+        if (hints.HintBox.ActiveSelf) return;
+        hints.hintText.Value = textt;
+        hints.HintBox.SetActive(true);
+        CallLater(nameof(HideHintBox), showTime);
+    }
+
+    private void HideHintBox() => game.model.hints.HintBox.SetActive(false);
 }

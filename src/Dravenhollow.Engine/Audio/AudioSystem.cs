@@ -1,0 +1,174 @@
+using System.Numerics;
+using Dravenhollow.Engine.Hosting;
+
+namespace Dravenhollow.Engine.Audio;
+
+/// <summary>
+/// The audio of one engine instance: starts and stops the voices of the audio sources on a back end and,
+/// before each drawn frame, sets their volume, pitch and pan from the sources and the listener
+/// (the one on the main camera, else any active one). Sound runs in real time.
+/// </summary>
+public sealed class AudioSystem : IEngineSystem, IDisposable
+{
+    private sealed class Voices
+    {
+        public int Main = -1;
+        public readonly List<(int Id, float Scale)> Shots = new();
+    }
+
+    private readonly EngineHost _host;
+    private readonly Dictionary<AudioSource, Voices> _sources = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AudioSource> _gone = new();
+    private readonly List<AudioListener> _listeners = new();
+
+    private AudioSystem(EngineHost host, IAudioBackend backend)
+    {
+        _host = host;
+        Backend = backend;
+    }
+
+    /// <summary>The audio system of an engine instance; added with the silent back end on first use.</summary>
+    public static AudioSystem Of(EngineHost host)
+    {
+        var s = host.GetSystem<AudioSystem>();
+        if (s is null) { s = new AudioSystem(host, new SilentAudioBackend()); host.AddSystem(s); }
+        return s;
+    }
+
+    /// <summary>Sets the back end before anything plays (the desktop's device, or the silent one).</summary>
+    public static AudioSystem Install(EngineHost host, IAudioBackend backend)
+    {
+        var s = host.GetSystem<AudioSystem>();
+        if (s is null) { s = new AudioSystem(host, backend); host.AddSystem(s); return s; }
+        s.StopAll();
+        s.Backend.Dispose();
+        s.Backend = backend;
+        return s;
+    }
+
+    public IAudioBackend Backend { get; private set; }
+
+    /// <summary>Scales every voice (0–1).</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>The listener heard through: the one on the main camera, else the first active one.</summary>
+    public AudioListener? Listener
+    {
+        get
+        {
+            foreach (var l in _listeners) if (l.IsActiveAndEnabled && l.SceneObject.CompareTag(Rendering.Camera.MainCameraTag)) return l;
+            foreach (var l in _listeners) if (l.IsActiveAndEnabled) return l;
+            return null;
+        }
+    }
+
+    internal void AddListener(AudioListener l) { if (!_listeners.Contains(l)) _listeners.Add(l); }
+
+    internal void RemoveListener(AudioListener l) => _listeners.Remove(l);
+
+    internal void Play(AudioSource src)
+    {
+        var v = VoicesOf(src);
+        if (v.Main >= 0) Backend.Stop(v.Main);
+        v.Main = src.Clip is { } clip ? Backend.Start(clip, SettingsOf(src, 1f, src.Loop)) : -1;
+    }
+
+    internal void PlayOneShot(AudioSource src, AudioClip clip, float scale)
+    {
+        var v = VoicesOf(src);
+        v.Shots.Add((Backend.Start(clip, SettingsOf(src, scale, false)), scale));
+    }
+
+    internal void Stop(AudioSource src)
+    {
+        if (!_sources.Remove(src, out var v)) return;
+        if (v.Main >= 0) Backend.Stop(v.Main);
+        foreach (var (id, _) in v.Shots) Backend.Stop(id);
+    }
+
+    internal bool IsPlaying(AudioSource src) => _sources.TryGetValue(src, out var v) && v.Main >= 0 && Backend.IsPlaying(v.Main);
+
+    internal float TimeOf(AudioSource src) => _sources.TryGetValue(src, out var v) && v.Main >= 0 ? Backend.TimeOf(v.Main) : 0f;
+
+    /// <summary>Voices of a source playing now: its clip and the one-shots over it.</summary>
+    public int VoiceCount(AudioSource src)
+    {
+        if (!_sources.TryGetValue(src, out var v)) return 0;
+        int n = v.Main >= 0 && Backend.IsPlaying(v.Main) ? 1 : 0;
+        foreach (var (id, _) in v.Shots) if (Backend.IsPlaying(id)) n++;
+        return n;
+    }
+
+    private Voices VoicesOf(AudioSource src)
+    {
+        if (!_sources.TryGetValue(src, out var v)) _sources[src] = v = new Voices();
+        return v;
+    }
+
+    public void BeforeDraw(float realDelta)
+    {
+        Backend.Tick(realDelta);
+        var listener = Listener;
+        foreach (var (src, v) in _sources)
+        {
+            if (src.IsDestroyed || !src.IsActiveAndEnabled) { _gone.Add(src); continue; }
+            if (v.Main >= 0)
+            {
+                if (Backend.IsPlaying(v.Main)) Backend.Update(v.Main, SettingsOf(src, 1f, src.Loop, listener));
+                else v.Main = -1;
+            }
+            v.Shots.RemoveAll(s => !Backend.IsPlaying(s.Id));
+            foreach (var (id, scale) in v.Shots) Backend.Update(id, SettingsOf(src, scale, false, listener));
+            if (v.Main < 0 && v.Shots.Count == 0) _gone.Add(src);
+        }
+        foreach (var s in _gone) Stop(s);
+        _gone.Clear();
+    }
+
+    private VoiceSettings SettingsOf(AudioSource src, float scale, bool loop) => SettingsOf(src, scale, loop, Listener);
+
+    private VoiceSettings SettingsOf(AudioSource src, float scale, bool loop, AudioListener? listener)
+    {
+        float volume = src.Mute ? 0f : Math.Clamp(src.Volume, 0f, 1f) * scale * Math.Clamp(MasterVolume, 0f, 1f);
+        float pan = 0f;
+        float blend = Math.Clamp(src.SpatialBlend, 0f, 1f);
+        if (blend > 0f && listener is not null)
+        {
+            var (gain, side) = Spatial(src, listener.Transform.Position, listener.Transform.Right);
+            volume *= 1f + (gain - 1f) * blend;
+            pan = side * blend;
+        }
+        return new VoiceSettings(volume, src.Pitch, pan, loop);
+    }
+
+    /// <summary>Distance gain (1 inside the minimum distance) and side (−1 left … 1 right) of a source heard from a point.</summary>
+    public static (float Gain, float Side) Spatial(AudioSource src, Vector3 listenerPos, Vector3 listenerRight)
+    {
+        var d = src.Transform.Position - listenerPos;
+        float dist = d.Length();
+        float min = MathF.Max(0.01f, src.MinDistance), max = MathF.Max(min, src.MaxDistance);
+        float gain;
+        if (src.LinearRolloff) gain = dist <= min ? 1f : dist >= max ? 0f : 1f - (dist - min) / (max - min);
+        else gain = min / Math.Clamp(dist, min, max);
+        float side = dist > 1e-4f ? Math.Clamp(Vector3.Dot(d / dist, listenerRight), -1f, 1f) : 0f;
+        return (gain, side);
+    }
+
+    private void StopAll()
+    {
+        foreach (var s in _sources.Keys.ToArray()) Stop(s);
+    }
+
+    public void SceneSwitched(Scene scene) { }
+
+    public void ComponentDestroyed(Component component)
+    {
+        if (component is AudioSource s) Stop(s);
+    }
+
+    public void Dispose()
+    {
+        StopAll();
+        Backend.Dispose();
+    }
+}

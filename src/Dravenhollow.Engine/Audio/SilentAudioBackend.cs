@@ -1,0 +1,92 @@
+namespace Dravenhollow.Engine.Audio;
+
+/// <summary>
+/// Keeps the books of every voice without a sound device: a voice plays for its clip's length at its
+/// pitch in real time, a looping one until stopped. Used headless and when no device opens; a real
+/// back end derives from it and adds the output.
+/// </summary>
+public class SilentAudioBackend : IAudioBackend
+{
+    private sealed class Voice
+    {
+        public required AudioClip Clip;
+        public VoiceSettings Settings;
+        public float Time;
+    }
+
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<int> _ended = new();
+    private int _next = 1;
+
+    public virtual string Name => "silent";
+
+    public int PlayingCount => _voices.Count;
+
+    public int Start(AudioClip clip, VoiceSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        int id = _next++;
+        _voices[id] = new Voice { Clip = clip, Settings = settings };
+        OnStarted(id, clip, settings);
+        return id;
+    }
+
+    public void Update(int voice, VoiceSettings settings)
+    {
+        if (!_voices.TryGetValue(voice, out var v) || v.Settings == settings) return;
+        v.Settings = settings;
+        OnUpdated(voice, settings);
+    }
+
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice)) OnStopped(voice);
+    }
+
+    public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
+
+    public float TimeOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.Time : 0f;
+
+    public void Tick(float realDelta)
+    {
+        if (realDelta <= 0f) return;
+        foreach (var (id, v) in _voices)
+        {
+            float length = v.Clip.Length;
+            v.Time += realDelta * MathF.Max(0f, v.Settings.Pitch);
+            if (v.Time < length) continue;
+            if (v.Settings.Loop && length > 0f)
+            {
+                v.Time %= length;
+                OnLooped(id);
+            }
+            else _ended.Add(id);
+        }
+        foreach (var id in _ended)
+        {
+            _voices.Remove(id);
+            OnEnded(id);
+        }
+        _ended.Clear();
+    }
+
+    /// <summary>A voice began: start the output.</summary>
+    protected virtual void OnStarted(int voice, AudioClip clip, VoiceSettings settings) { }
+
+    protected virtual void OnUpdated(int voice, VoiceSettings settings) { }
+
+    /// <summary>A voice was stopped before its end.</summary>
+    protected virtual void OnStopped(int voice) { }
+
+    /// <summary>A voice reached its end and is gone.</summary>
+    protected virtual void OnEnded(int voice) { }
+
+    /// <summary>A looping voice wrapped around to its start.</summary>
+    protected virtual void OnLooped(int voice) { }
+
+    public virtual void Dispose()
+    {
+        foreach (var id in _voices.Keys.ToArray()) Stop(id);
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Text;
+
+namespace Dravenhollow.Engine.Input;
+
+/// <summary>
+/// Named actions bound to controls (keys "W", "Space", "LeftShift", mouse buttons "Mouse0"–"Mouse2",
+/// gamepad buttons "PadA", "PadStart", …) and named axes made of control pairs and sticks, with the
+/// defaults of the game; the [actions], [axes] and [mouse] sections of the settings file change them.
+/// </summary>
+public sealed class InputBindings
+{
+    public Dictionary<string, List<string>> Actions { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, List<AxisBinding>> Axes { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>"Mouse X" / "Mouse Y" per pixel of mouse movement.</summary>
+    public float MouseSensitivity { get; set; } = 0.1f;
+    public bool InvertMouseY { get; set; }
+    /// <summary>"Mouse X" / "Mouse Y" per frame at 60 frames a second from a fully pushed right stick.</summary>
+    public float StickLookSpeed { get; set; } = 1.5f;
+    /// <summary>Sticks read 0 inside this much travel.</summary>
+    public float DeadZone { get; set; } = 0.15f;
+
+    public static InputBindings Defaults()
+    {
+        var b = new InputBindings();
+        void A(string name, params string[] controls) => b.Actions[name] = controls.ToList();
+        A("Fire", "Mouse0", "PadRT");
+        A("Aim", "Mouse1", "PadLT");
+        A("Jump", "Space", "PadA");
+        A("Sprint", "LeftShift", "PadLS");
+        A("Crouch", "C", "PadB");
+        A("Prone", "Z", "PadRS");
+        A("LeanLeft", "Q", "PadLB");
+        A("LeanRight", "E", "PadRB");
+        A("Use", "F", "PadX");
+        A("Reload", "R");
+        A("Weapon1", "1", "PadLeft");
+        A("Weapon2", "2", "PadUp");
+        A("Weapon3", "3", "PadRight");
+        A("NextWeapon", "PadDown");
+        A("Camera", "V", "PadY");
+        A("Pause", "Escape", "PadStart");
+        A("Submit", "Enter", "PadA");
+        A("Cancel", "Escape", "PadB");
+        A("UiUp", "Up", "PadUp");
+        A("UiDown", "Down", "PadDown");
+        A("UiLeft", "Left", "PadLeft");
+        A("UiRight", "Right", "PadRight");
+        A("Fullscreen", "F11");
+        A("Screenshot", "F12");
+        A("DebugView", "F3");
+        b.Axes["Horizontal"] = new() { new("D", "A"), new("Right", "Left"), new("PadLeftX", null) };
+        b.Axes["Vertical"] = new() { new("W", "S"), new("Up", "Down"), new("-PadLeftY", null) };
+        return b;
+    }
+
+    /// <summary>The defaults with the settings file's [actions], [axes] and [mouse] applied; bad lines are reported and skipped.</summary>
+    public static InputBindings From(SettingsFile file, List<string>? problems = null)
+    {
+        var b = Defaults();
+        foreach (var (k, v) in file.Section("actions"))
+            b.Actions[k] = v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+        foreach (var (k, v) in file.Section("axes"))
+        {
+            try { b.Axes[k] = v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(AxisBinding.Parse).ToList(); }
+            catch (FormatException e) { problems?.Add($"[axes] {k}: {e.Message}"); }
+        }
+        b.MouseSensitivity = file.GetFloat("mouse", "Sensitivity", b.MouseSensitivity);
+        b.InvertMouseY = file.GetBool("mouse", "InvertY", b.InvertMouseY);
+        b.StickLookSpeed = file.GetFloat("mouse", "StickLookSpeed", b.StickLookSpeed);
+        b.DeadZone = Math.Clamp(file.GetFloat("mouse", "DeadZone", b.DeadZone), 0f, 0.9f);
+        return b;
+    }
+
+    /// <summary>The bindings as settings-file text (written beside the preferences when there is no file yet).</summary>
+    public string ToText()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("# Dravenhollow settings. Controls: keys (W, Space, LeftShift, F1 …), Mouse0–Mouse2, PadA, PadB, PadX, PadY,");
+        sb.AppendLine("# PadLB, PadRB, PadLT, PadRT, PadLS, PadRS, PadStart, PadBack, PadUp/Down/Left/Right; sticks PadLeftX/Y, PadRightX/Y.");
+        sb.AppendLine("[actions]");
+        foreach (var (k, v) in Actions) sb.AppendLine($"{k} = {string.Join(", ", v)}");
+        sb.AppendLine();
+        sb.AppendLine("[axes]");
+        foreach (var (k, v) in Axes) sb.AppendLine($"{k} = {string.Join(", ", v)}");
+        sb.AppendLine();
+        sb.AppendLine("[mouse]");
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Sensitivity = {MouseSensitivity}"));
+        sb.AppendLine($"InvertY = {(InvertMouseY ? "true" : "false")}");
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"StickLookSpeed = {StickLookSpeed}"));
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"DeadZone = {DeadZone}"));
+        return sb.ToString();
+    }
+}

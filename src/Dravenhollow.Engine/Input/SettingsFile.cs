@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace Dravenhollow.Engine.Input;
+
+/// <summary>
+/// A small settings file of sections and "key = value" lines ("# " starts a comment), as in
+/// <c>settings.ini</c> in the data folder. Unknown sections and keys are kept for others to read.
+/// </summary>
+public sealed class SettingsFile
+{
+    private readonly List<(string Section, string Key, string Value)> _entries = new();
+
+    public IReadOnlyList<(string Section, string Key, string Value)> Entries => _entries;
+
+    /// <summary>Lines that could not be read, with their numbers, for one log line each.</summary>
+    public List<string> Problems { get; } = new();
+
+    public static SettingsFile Parse(string text)
+    {
+        var f = new SettingsFile();
+        string section = "";
+        int n = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            n++;
+            var line = raw.Trim();
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash].Trim();
+            if (line.Length == 0) continue;
+            if (line.StartsWith('[') && line.EndsWith(']')) { section = line[1..^1].Trim().ToLowerInvariant(); continue; }
+            int eq = line.IndexOf('=');
+            if (eq <= 0) { f.Problems.Add($"line {n}: expected 'name = value', got '{line}'"); continue; }
+            f._entries.Add((section, line[..eq].Trim(), line[(eq + 1)..].Trim()));
+        }
+        return f;
+    }
+
+    public IEnumerable<(string Key, string Value)> Section(string name)
+    {
+        foreach (var (s, k, v) in _entries) if (s == name) yield return (k, v);
+    }
+
+    public string? Get(string section, string key)
+    {
+        string? found = null;
+        foreach (var (s, k, v) in _entries) if (s == section && string.Equals(k, key, StringComparison.OrdinalIgnoreCase)) found = v;
+        return found;
+    }
+
+    public float GetFloat(string section, string key, float fallback) =>
+        float.TryParse(Get(section, key), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : fallback;
+
+    public int GetInt(string section, string key, int fallback) =>
+        int.TryParse(Get(section, key), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : fallback;
+
+    public bool GetBool(string section, string key, bool fallback) => Get(section, key)?.ToLowerInvariant() switch
+    {
+        "true" or "yes" or "on" or "1" => true,
+        "false" or "no" or "off" or "0" => false,
+        _ => fallback,
+    };
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Dravenhollow.Engine.Maths;
+
+namespace Dravenhollow.Engine.Rendering;
+
+/// <summary>
+/// The debug view of one engine instance (F3 on the desktop): sources registered here are asked for
+/// their outlines each drawn frame while it is on, and one-frame shapes can be added by anyone.
+/// </summary>
+public sealed class DebugShapes
+{
+    private readonly List<IDebugShapeSource> _sources = new();
+    private readonly List<DebugShape> _shapes = new();
+    private readonly List<DebugShape> _once = new();
+
+    /// <summary>The debug view of an engine instance (made on first use).</summary>
+    public static DebugShapes Of(Hosting.EngineHost host)
+    {
+        var d = host.GetService<DebugShapes>();
+        if (d is null) { d = new DebugShapes(); host.SetService(d); }
+        return d;
+    }
+
+    /// <summary>Whether the debug view is shown.</summary>
+    public bool Enabled { get; set; }
+
+    public void AddSource(IDebugShapeSource source) { if (!_sources.Contains(source)) _sources.Add(source); }
+
+    public void RemoveSource(IDebugShapeSource source) => _sources.Remove(source);
+
+    public void Line(Vector3 a, Vector3 b, Color color) => _shapes.Add(new(DebugShapeKind.Line, a, b, Quaternion.Identity, color));
+
+    public void Box(Vector3 center, Vector3 size, Quaternion rotation, Color color) => _shapes.Add(new(DebugShapeKind.Box, center, size, rotation, color));
+
+    public void Sphere(Vector3 center, float radius, Color color) => _shapes.Add(new(DebugShapeKind.Sphere, center, new Vector3(radius), Quaternion.Identity, color));
+
+    /// <summary>Shapes added outside a collection (shown in the next drawn frame, then dropped).</summary>
+    public void AddOnce(DebugShape shape) => _once.Add(shape);
+
+    /// <summary>Asks every source for its shapes; the renderer draws the result.</summary>
+    public IReadOnlyList<DebugShape> Collect()
+    {
+        _shapes.Clear();
+        foreach (var s in _sources.ToArray()) s.CollectDebugShapes(this);
+        _shapes.AddRange(_once);
+        _once.Clear();
+        return _shapes;
+    }
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Dravenhollow.Engine.UI;
+
+/// <summary>A rectangle in window pixels, origin at the top left (as the mouse position).</summary>
+public readonly record struct UiScreenRect(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+
+    public override string ToString() => $"({X:0.#}, {Y:0.#}, {Width:0.#}×{Height:0.#})";
+}

@@ -1,0 +1,32 @@
+using System.Globalization;
+using Dravenhollow.Engine.Storage;
+using Dravenhollow.Game.Core;
+
+namespace Dravenhollow.Game.FrontEnd;
+
+/// <summary>
+/// Saved progress as the menu screens read it. A stored value outside its range (a hand-edited or
+/// damaged file) is read as the nearest sane value; nothing is written back until the player changes it.
+/// </summary>
+public static class StoredProgress
+{
+    /// <summary>The highest unlocked level, 0–9: level 0 is always open.</summary>
+    public static int UnlockedLevel(PreferenceStore prefs) => Math.Clamp(prefs.GetInt(PrefKeys.Level), 0, PrefKeys.LastLevel);
+
+    /// <summary>The best medal count of a level, 0–3.</summary>
+    public static int Medals(PreferenceStore prefs, int level) => Math.Clamp(prefs.GetInt(PrefKeys.Star(level)), 0, 3);
+
+    /// <summary>The best time of a level in whole seconds, 0 when none is stored.</summary>
+    public static int BestTime(PreferenceStore prefs, int level) => Math.Max(prefs.GetInt(PrefKeys.Time(level)), 0);
+
+    /// <summary>The player's cash; a negative balance reads as none.</summary>
+    public static int Cash(PreferenceStore prefs) => Math.Max(prefs.GetInt(PrefKeys.Cash), 0);
+
+    /// <summary>Minutes and seconds, each at least two digits: 00:00, 02:05, 62:05.</summary>
+    public static string FormatTime(int seconds)
+    {
+        int minutes = seconds / 60;
+        int rest = seconds - minutes * 60;
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, rest);
+    }
+}

@@ -1,0 +1,20 @@
+using Dravenhollow.Engine;
+using Dravenhollow.Engine.UI;
+
+namespace Dravenhollow.Game.Gameplay;
+
+/// <summary>Clicks the button on its object when an input action is pressed (F opens the door, Esc pauses).</summary>
+public sealed class ButtonHotkey : Component
+{
+    /// <summary>The input action, such as "Use" or "Pause".</summary>
+    public string action = "";
+
+    private Button? _button;
+
+    protected override void OnCreated() => _button = GetComponent<Button>();
+
+    protected override void OnFrame()
+    {
+        if (action.Length > 0 && _button && Input.WasPressed(action)) _button!.Click();
+    }
+}

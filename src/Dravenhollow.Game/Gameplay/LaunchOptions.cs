@@ -1,0 +1,64 @@
+using Dravenhollow.Engine;
+using Dravenhollow.Engine.Hosting;
+using Dravenhollow.Game.Autoplay;
+using Dravenhollow.Game.FrontEnd;
+
+namespace Dravenhollow.Game.Gameplay;
+
+/// <summary>The built-in player's way of playing.</summary>
+public enum AutoplayMode { None, Route, Careless }
+
+/// <summary>
+/// The game's side of the command line: where to start, which level, whether a built-in player drives the
+/// gameplay scene and whether to quit when a level ends. Registered on the host as a service; the gameplay
+/// flow reports each level end through it.
+/// </summary>
+public sealed class LaunchOptions
+{
+    public const string GamePlayScene = "GamePlay";
+
+    public string? StartScene { get; init; }
+    public int? Level { get; init; }
+    public AutoplayMode Autoplay { get; init; }
+    public bool QuitOnLevelEnd { get; init; }
+
+    /// <summary>The first level end of this run, if any.</summary>
+    public LevelOutcome? Outcome { get; private set; }
+
+    /// <summary>Raised on the frame loop each time a level is won, failed or timed out.</summary>
+    public event Action<LevelOutcome>? LevelEnded;
+
+    /// <summary>"route" or "careless"; anything else is refused with a plain message.</summary>
+    public static AutoplayMode ParseAutoplay(string? mode) => mode switch
+    {
+        null or "" => AutoplayMode.None,
+        "route" => AutoplayMode.Route,
+        "careless" => AutoplayMode.Careless,
+        _ => throw new ArgumentException($"--autoplay takes 'route' or 'careless', not '{mode}'."),
+    };
+
+    /// <summary>
+    /// Registers on the host. A start straight at the gameplay scene plays the given level (0 by default) with
+    /// car 0 in the timed mode; the built-in player joins every gameplay scene that loads; with
+    /// <see cref="QuitOnLevelEnd"/> the host quits with the outcome's exit code.
+    /// </summary>
+    public void Install(EngineHost host)
+    {
+        host.SetService(this);
+        if (Level is { } level) LevelSelection.levelSelected = level;
+        else if (StartScene == GamePlayScene) LevelSelection.levelSelected = 0;
+        if (StartScene == GamePlayScene)
+        {
+            VehicleSelection.selectedVehicle = 0;
+            ModeSelection.modeSelected = 0;
+        }
+        if (Autoplay != AutoplayMode.None) host.Scenes.SceneLoaded += scene => RoutePlayer.JoinIfGameplay(host, scene, Autoplay);
+        if (QuitOnLevelEnd) LevelEnded += o => host.RequestQuit(o.ExitCode);
+    }
+
+    internal void ReportLevelEnd(LevelOutcome outcome)
+    {
+        Outcome ??= outcome;
+        LevelEnded?.Invoke(outcome);
+    }
+}

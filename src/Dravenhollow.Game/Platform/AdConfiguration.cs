@@ -1,0 +1,22 @@
+namespace Dravenhollow.Game.Platform;
+
+/// <summary>
+/// Ids and links given in the settings. A value left empty keeps what the ad component carries
+/// (its defaults, or what the scene sets).
+/// </summary>
+public sealed record AdConfiguration
+{
+    public string? PrimaryAppId { get; init; }
+    public string? BannerAdId { get; init; }
+    public string? LargeBannerAdId { get; init; }
+    public string? InterstitialAdId { get; init; }
+    public string? RewardedAdId { get; init; }
+    public string? VideoGameId { get; init; }
+    public string? RewardedPlacementId { get; init; }
+    public string? InterstitialPlacementId { get; init; }
+    public bool? TestMode { get; init; }
+    public string? PackageName { get; init; }
+    /// <summary>The store's web address; store pages are this followed by their path.</summary>
+    public string? StoreLink { get; init; }
+    public string? MoreAppsLink { get; init; }
+}
