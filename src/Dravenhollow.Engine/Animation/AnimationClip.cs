@@ -5,10 +5,13 @@ public sealed class AnimationClip : IAsset
 {
     private float _length;
 
+    /// <summary>An empty clip (content fills it in).</summary>
     public AnimationClip() { }
 
+    /// <summary>An empty clip with a name.</summary>
     public AnimationClip(string name) { Name = name; }
 
+    /// <summary>The name content and players refer to it by.</summary>
     public string Name { get; set; } = "";
 
     /// <summary>Seconds one play lasts; unless set, the time of the latest key.</summary>
@@ -27,5 +30,6 @@ public sealed class AnimationClip : IAsset
     /// <summary>Whether the legacy player repeats it (animation controller states say for themselves).</summary>
     public bool Loop { get; set; }
 
+    /// <summary>The keyframed curves, one per transform property.</summary>
     public List<AnimationCurve> Curves { get; set; } = new();
 }

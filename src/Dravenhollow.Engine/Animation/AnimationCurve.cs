@@ -15,6 +15,7 @@ public sealed class AnimationCurve
     /// <summary>Path from the animated object to the transform moved; empty for the object itself.</summary>
     public string Path { get; set; } = "";
 
+    /// <summary>The property of the transform it moves.</summary>
     public AnimatedProperty Property { get; set; }
 
     /// <summary>The keys; sorted by time when the curve is first played (change a curve before it plays).</summary>

@@ -12,10 +12,13 @@ public sealed class AnimationPlayer : Component, IAnimated
     /// <summary>The clip played by <see cref="Play()"/> and, with <see cref="PlayAutomatically"/>, when the object becomes active.</summary>
     public AnimationClip? Clip { get; set; }
 
+    /// <summary>Plays <see cref="Clip"/> from its start each time the object becomes active.</summary>
     public bool PlayAutomatically { get; set; } = true;
 
+    /// <summary>Factor on the play speed.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>Game time (frozen at time scale 0) or real time.</summary>
     public AnimatorUpdateMode UpdateMode { get; set; }
 
     /// <summary>True while a clip plays (a looping one until stopped).</summary>
@@ -40,8 +43,10 @@ public sealed class AnimationPlayer : Component, IAnimated
         return Start(clip);
     }
 
+    /// <summary>Stops where it is; the pose stays.</summary>
     public void Stop() => IsPlaying = false;
 
+    /// <summary>Whether the clip of that name is the one playing.</summary>
     public bool IsClipPlaying(string clipName) => IsPlaying && CurrentClip is { } c && string.Equals(c.Name, clipName, StringComparison.Ordinal);
 
     private AnimationClip? Find(string name)

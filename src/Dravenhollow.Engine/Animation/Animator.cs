@@ -51,22 +51,32 @@ public sealed class Animator : Component, IAnimated
     /// <summary>Factor on the speed of every state.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>Game time (frozen at time scale 0) or real time.</summary>
     public AnimatorUpdateMode UpdateMode { get; set; }
 
+    /// <summary>Layers of the controller.</summary>
     public int LayerCount => _controller?.Layers.Count ?? 0;
 
     int IAnimated.AnimationSlot { get => _slot; set => _slot = value; }
 
+    /// <summary>Sets an integer parameter ("AnimState").</summary>
     public void SetInteger(string name, int value) => _ints[name] = value;
+    /// <summary>An integer parameter; 0 when never set.</summary>
     public int GetInteger(string name) => _ints.TryGetValue(name, out var v) ? v : 0;
+    /// <summary>Sets a float parameter.</summary>
     public void SetFloat(string name, float value) => _floats[name] = value;
+    /// <summary>A float parameter; 0 when never set.</summary>
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    /// <summary>Sets a boolean parameter ("OpenDoor", "isAgain").</summary>
     public void SetBool(string name, bool value) => _bools[name] = value;
+    /// <summary>A boolean parameter; false when never set.</summary>
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
 
     /// <summary>Sets a trigger: it stays set until a transition that tests it is taken, or it is reset.</summary>
     public void SetTrigger(string name) => _triggers.Add(name);
+    /// <summary>Clears a trigger that no transition has used yet.</summary>
     public void ResetTrigger(string name) => _triggers.Remove(name);
+    /// <summary>Whether a trigger is set and still waiting for a transition.</summary>
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
     /// <summary>Name of the current state on a layer (the state being left while a cross-fade runs).</summary>

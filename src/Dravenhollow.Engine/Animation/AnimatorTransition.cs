@@ -11,10 +11,13 @@ public sealed class AnimatorTransition
     /// <summary>The source state; empty for a transition from any state.</summary>
     public string From { get; set; } = "";
 
+    /// <summary>The state it leads to.</summary>
     public string To { get; set; } = "";
 
+    /// <summary>Tests that must all pass.</summary>
     public List<AnimatorCondition> Conditions { get; set; } = new();
 
+    /// <summary>Whether it also waits for <see cref="ExitTime"/>.</summary>
     public bool HasExitTime { get; set; }
 
     /// <summary>Normalised time of the source state at which the transition may be taken.</summary>
@@ -26,5 +29,6 @@ public sealed class AnimatorTransition
     /// <summary>For a transition from any state: whether it may restart the state it leads to.</summary>
     public bool CanTransitionToSelf { get; set; }
 
+    /// <summary>Whether it may be taken from whatever state the layer is in.</summary>
     public bool IsFromAnyState => string.IsNullOrEmpty(From);
 }
