@@ -28,7 +28,7 @@ internal sealed class DesktopHost : IDisposable
         Engine = engine;
         _dataDir = dataDir;
         _fixedDelta = fixedDelta;
-        Window = new GameWindow(width, height, settings.Display, fullscreen || settings.Display.Fullscreen, fixedDelta is not null);
+        Window = new GameWindow(width, height, settings.Display, fullscreen, fixedDelta is not null);
         if (!Window.IsOpen) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         Renderer = new RaylibRenderer(engine.Log) { CanDraw = () => !Window.CannotDraw };
         engine.Renderer = Renderer;

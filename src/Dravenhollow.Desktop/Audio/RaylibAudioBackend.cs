@@ -81,8 +81,13 @@ internal sealed class RaylibAudioBackend : SilentAudioBackend
         Raylib.SetSoundPan(s, 0.5f - Math.Clamp(v.Pan, -1f, 1f) * 0.5f);
     }
 
+    private bool _closed;
+
     public override void Dispose()
     {
+        // The desktop closes the device before the window; the engine's own disposal comes later.
+        if (_closed) return;
+        _closed = true;
         base.Dispose();
         foreach (var s in _sounds.Values) if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
         _sounds.Clear();
