@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dravenhollow.Content;
 using Dravenhollow.Content.Procedural;
 using Dravenhollow.Desktop.Rendering;
 using Dravenhollow.Desktop.Window;
@@ -19,11 +20,11 @@ public sealed class ShowcaseWalkTests
         using var dir = new TempFolder();
         var engine = new EngineHost(new EngineOptions { RethrowComponentErrors = true });
         StandardAssets.Register(engine.Assets);
-        SceneCatalog.AddTo(engine);
+        ContentLibrary.Load().RegisterScenes(engine);
         var settings = new DesktopSettings { Input = InputBindings.Defaults(), Display = new DisplaySettings { VSync = false } };
         using (var desktop = new DesktopHost(engine, settings, dir.Path, 1280, 720, fullscreen: false, fixedDelta: 1f / 60f))
         {
-            engine.Scenes.LoadScene(SceneCatalog.ShowcaseWalk);
+            engine.Scenes.LoadScene("ShowcaseWalk");
             void Step(int frames) { for (int i = 0; i < frames; i++) desktop.Step(); }
             string Shot(string name)
             {
