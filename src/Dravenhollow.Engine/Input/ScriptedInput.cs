@@ -36,10 +36,15 @@ public sealed class ScriptedInput : IInputSource
     }
 
     private readonly List<string> _tappedLastFrame = new();
+    private readonly HashSet<string> _heldLastFrame = new(StringComparer.Ordinal);
 
     public void Poll(InputState state, float realDelta)
     {
         Inner?.Poll(state, realDelta);
+        // Over a device, what the script let go of must go up too: the device only writes its own controls.
+        foreach (var a in _heldLastFrame) if (!_held.Contains(a)) state.SetDown(a, false);
+        _heldLastFrame.Clear();
+        _heldLastFrame.UnionWith(_held);
         foreach (var a in _tappedLastFrame) if (!_held.Contains(a)) state.SetDown(a, false);
         _tappedLastFrame.Clear();
         foreach (var (k, v) in _axes) state.SetAxis(k, v);
