@@ -40,11 +40,11 @@ public sealed class ScriptedInput : IInputSource
 
     public void Poll(InputState state, float realDelta)
     {
-        Inner?.Poll(state, realDelta);
-        // Over a device, what the script let go of must go up too: the device only writes its own controls.
+        // What this script let go of goes up first, so that a chained source may still hold it.
         foreach (var a in _heldLastFrame) if (!_held.Contains(a)) state.SetDown(a, false);
         _heldLastFrame.Clear();
         _heldLastFrame.UnionWith(_held);
+        Inner?.Poll(state, realDelta);
         foreach (var a in _tappedLastFrame) if (!_held.Contains(a)) state.SetDown(a, false);
         _tappedLastFrame.Clear();
         foreach (var (k, v) in _axes) state.SetAxis(k, v);

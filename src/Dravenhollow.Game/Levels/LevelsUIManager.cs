@@ -1,6 +1,9 @@
 using Dravenhollow.Engine;
+using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Engine.UI;
 using Dravenhollow.Game.Core;
+using Dravenhollow.Kit.Camera;
+using Dravenhollow.Kit.Player;
 
 namespace Dravenhollow.Game.LevelTasks;
 
@@ -27,4 +30,19 @@ public sealed class LevelsUIManager : Component
         Singleton.MakeSingleton(this, ref instance, shouldUsePreviousObject, shouldDestroyOnLoad);
 
     public void InitWeapons() { }
+
+    /// <summary>
+    /// Switches the player to a weapon number (the weapon bar's buttons and number keys, a goal of the last
+    /// level): the inventory's weapon-selection routine runs as this manager's routine.
+    /// </summary>
+    public void SelectWeapon(int _weaponNo)
+    {
+        weaponNo = _weaponNo;
+        var rig = GameController.instance?.fpsCamera?.SceneObject.GetComponent<ICameraRig>();
+        var inventory = rig?.PlayerObject?.GetComponent<PlayerCore>()?.Inventory;
+        if (inventory is null) return;
+        inventory.FirstWeapon = _weaponNo;
+        StartRoutine(inventory.SelectWeapon(_weaponNo, false, false), nameof(SelectWeapon));
+        Host.Log.Info("ChangingWeapon");
+    }
 }

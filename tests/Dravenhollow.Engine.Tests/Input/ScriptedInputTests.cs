@@ -4,25 +4,37 @@ namespace Dravenhollow.Engine.Tests.Input;
 
 public sealed class ScriptedInputTests
 {
-    /// <summary>A device that holds one key of its own.</summary>
+    /// <summary>A device that only ever reports its own key.</summary>
     private sealed class Device : IInputSource
     {
-        public void Poll(InputState state, float realDelta) => state.SetDown("W", true);
+        public bool KeyDown;
+        public void Poll(InputState state, float realDelta) => state.SetDown("Q", KeyDown);
     }
 
     [Fact]
-    public void Over_a_device_an_action_the_script_lets_go_of_goes_up_and_the_devices_own_stay()
+    public void An_action_released_by_a_script_in_front_of_a_device_goes_up_while_the_device_s_keys_stay_its_own()
     {
+        var device = new Device();
+        var script = new ScriptedInput { Inner = device };
         var state = new InputState();
-        var script = new ScriptedInput { Inner = new Device() };
-        script.Hold("Crouch");
-        state.BeginFrame();
-        script.Poll(state, 0.016f);
-        Assert.True(state.IsDown("Crouch"));
-        script.Release("Crouch");
-        state.BeginFrame();
-        script.Poll(state, 0.016f);
-        Assert.True(state.WasReleased("Crouch"), "a released scripted action stayed down over the device");
-        Assert.True(state.IsDown("W"));
+        void Frame() { state.BeginFrame(); script.Poll(state, 1f / 60f); }
+
+        script.Hold("LeanRight");
+        device.KeyDown = true;
+        Frame();
+        Assert.True(state.IsDown("LeanRight") && state.IsDown("Q"));
+
+        script.Release("LeanRight");
+        Frame();
+        Assert.False(state.IsDown("LeanRight"), "a released action stayed down behind a chained device");
+        Assert.True(state.WasReleased("LeanRight"));
+        Assert.True(state.IsDown("Q"), "the device's own key should stay as the device says");
+
+        script.Hold("Q");
+        Frame();
+        device.KeyDown = true;
+        script.Release("Q");
+        Frame();
+        Assert.True(state.IsDown("Q"), "a key the device still holds should stay down when the script lets go of it");
     }
 }
