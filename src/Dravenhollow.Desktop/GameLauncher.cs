@@ -27,6 +27,7 @@ internal static class GameLauncher
         {
             StandardAssets.Register(engine.Assets);
             SceneCatalog.AddTo(engine);
+            using var services = InstallServices(engine, options, dataDir, log);
             string start = options.Scene ?? (engine.Scenes.SceneCount > 0 ? engine.Scenes.BuildList[0].Name : "");
             if (engine.Scenes.IndexOf(start) < 0)
             {
@@ -39,6 +40,15 @@ internal static class GameLauncher
         {
             engine.Dispose();
         }
+    }
+
+    // The simulated ad networks, analytics and sharing; a window gives the real clipboard.
+    private static Services.InstalledServices InstallServices(EngineHost engine, CommandLine options, string dataDir, ILog log)
+    {
+        var settings = Services.Settings.ServiceSettings.Load(dataDir, options.ServiceArgs, log);
+        settings.FrameTimers = options.FixedDt is not null;
+        Game.Platform.IClipboard clipboard = options.Headless ? new Services.Sharing.RecordingClipboard() : new RaylibClipboard();
+        return Services.GameServices.Install(engine, settings, clipboard, dataDir, options.Seed);
     }
 
     private static int RunHeadless(EngineHost engine, CommandLine options, string start, ILog log)
