@@ -18,8 +18,8 @@ internal sealed class CommandLine
     public bool QuitOnLevelEnd;
     public bool? Fullscreen;
     public int Width = 1280, Height = 720;
-    /// <summary>The options of the outside services (adverts, analytics), as option/value pairs.</summary>
-    public List<string> ServiceArgs = new();
+    /// <summary>Option/value pairs for the simulated outside services (adverts, analytics).</summary>
+    public List<string> ServiceOptions = new();
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a plain message for a bad one.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -51,13 +51,14 @@ internal sealed class CommandLine
                 case "--windowed": c.Fullscreen = false; break;
                 case "--width": c.Width = Int(); break;
                 case "--height": c.Height = Int(); break;
-                case var service when Services.Settings.ServiceSettings.IsOption(service):
+                default:
+                    if (!Dravenhollow.Services.Settings.ServiceSettings.IsOption(a))
+                        throw new ArgumentException($"Unknown option '{a}'. See the README for the options.");
                     string value = Next();
-                    if (Services.Settings.ServiceSettings.Check(service, value) is { } problem) throw new ArgumentException($"{service}: {problem}.");
-                    c.ServiceArgs.Add(service);
-                    c.ServiceArgs.Add(value);
+                    if (Dravenhollow.Services.Settings.ServiceSettings.Check(a, value) is { } problem) throw new ArgumentException($"{a}: {problem}");
+                    c.ServiceOptions.Add(a);
+                    c.ServiceOptions.Add(value);
                     break;
-                default: throw new ArgumentException($"Unknown option '{a}'. See the README for the options.");
             }
         }
         return c;

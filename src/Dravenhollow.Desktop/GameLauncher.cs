@@ -5,6 +5,11 @@ using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.Storage;
+using Dravenhollow.Game.Gameplay;
+using Dravenhollow.Game.Platform;
+using Dravenhollow.Services;
+using Dravenhollow.Services.Settings;
+using Dravenhollow.Services.Sharing;
 
 namespace Dravenhollow.Desktop;
 
@@ -23,32 +28,59 @@ internal static class GameLauncher
             PreferencesPath = Path.Combine(dataDir, DataFolder.PreferencesFile),
             Log = log,
         });
+        InstalledServices? services = null;
         try
         {
             StandardAssets.Register(engine.Assets);
-            SceneCatalog.AddTo(engine);
-            using var services = InstallServices(engine, options, dataDir, log);
-            string start = options.Scene ?? (engine.Scenes.SceneCount > 0 ? engine.Scenes.BuildList[0].Name : "");
+            string? contentError = SceneCatalog.AddTo(engine);
+            if (contentError is not null)
+            {
+                Console.Error.WriteLine($"dravenhollow: {contentError}");
+                if (options.Headless) return 2;
+            }
+            string start = contentError is not null ? ErrorScene.Name
+                : options.Scene ?? (engine.Scenes.SceneCount > 0 ? engine.Scenes.BuildList[0].Name : "");
             if (engine.Scenes.IndexOf(start) < 0)
             {
                 Console.Error.WriteLine($"dravenhollow: there is no scene '{start}'. Scenes: {string.Join(", ", engine.Scenes.BuildList.Select(d => d.Name))}.");
                 return 2;
             }
+
+            var launch = new LaunchOptions
+            {
+                StartScene = start,
+                Level = options.Level,
+                Autoplay = LaunchOptions.ParseAutoplay(options.Autoplay),
+                QuitOnLevelEnd = options.QuitOnLevelEnd,
+            };
+            launch.Install(engine);
+            if (options.QuitOnLevelEnd) launch.LevelEnded += outcome => Console.WriteLine(outcome.Line);
+
+            IClipboard clipboard = options.Headless ? new RecordingClipboard() : new RaylibClipboard();
+            var serviceSettings = ServiceSettings.Load(dataDir, options.ServiceOptions, log);
+            // Deterministic runs: the ad networks' timers follow the frames, not the wall clock.
+            serviceSettings.FrameTimers = options.FixedDt is not null;
+            services = GameServices.Install(engine, serviceSettings, clipboard, dataDir, options.Seed);
+
+            // A scene whose content fails while the game runs shows the error screen instead of stopping the game.
+            engine.Scenes.LoadFailed += (scene, e) =>
+            {
+                Console.Error.WriteLine($"dravenhollow: scene '{scene}' did not load: {e.Message}");
+                if (options.Headless) engine.RequestQuit(2);
+                else SceneCatalog.ShowError(engine, $"Scene '{scene}': {e.Message}");
+            };
             return options.Headless ? RunHeadless(engine, options, start, log) : RunWindowed(engine, options, settings, dataDir, start);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"dravenhollow: {e.Message}");
+            return 2;
         }
         finally
         {
+            services?.Dispose();
             engine.Dispose();
         }
-    }
-
-    // The simulated ad networks, analytics and sharing; a window gives the real clipboard.
-    private static Services.InstalledServices InstallServices(EngineHost engine, CommandLine options, string dataDir, ILog log)
-    {
-        var settings = Services.Settings.ServiceSettings.Load(dataDir, options.ServiceArgs, log);
-        settings.FrameTimers = options.FixedDt is not null;
-        Game.Platform.IClipboard clipboard = options.Headless ? new Services.Sharing.RecordingClipboard() : new RaylibClipboard();
-        return Services.GameServices.Install(engine, settings, clipboard, dataDir, options.Seed);
     }
 
     private static int RunHeadless(EngineHost engine, CommandLine options, string start, ILog log)

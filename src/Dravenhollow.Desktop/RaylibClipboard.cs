@@ -1,10 +1,9 @@
 using Dravenhollow.Game.Platform;
-using Raylib_cs;
 
 namespace Dravenhollow.Desktop;
 
-/// <summary>The system clipboard through the window (needs an open window).</summary>
+/// <summary>The system clipboard through the window.</summary>
 internal sealed class RaylibClipboard : IClipboard
 {
-    public void SetText(string text) => Raylib.SetClipboardText(text);
+    public void SetText(string text) => Raylib_cs.Raylib.SetClipboardText(text);
 }

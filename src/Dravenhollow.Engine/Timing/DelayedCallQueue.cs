@@ -21,6 +21,7 @@ public sealed class DelayedCallQueue
 
     private readonly EngineHost _host;
     private readonly PriorityQueue<Entry, (double, long)> _queue = new();
+    private readonly List<Entry> _later = new();
     private long _seq;
 
     internal DelayedCallQueue(EngineHost host) { _host = host; }
@@ -71,19 +72,27 @@ public sealed class DelayedCallQueue
         long passSeq = _seq;
         while (_queue.TryPeek(out var e, out var p) && p.Item1 <= now)
         {
-            if (e.Seq > passSeq) break;
             _queue.Dequeue();
             if (e.Cancelled || e.Owner.IsDestroyed) continue;
+            if (e.Seq > passSeq)
+            {
+                // Scheduled (or repeated) during this pass: it waits for the next frame, without holding back older calls.
+                _later.Add(e);
+                continue;
+            }
             if (e.Interval > 0f)
             {
                 e.Due += e.Interval;
                 e.Seq = ++_seq;
-                _queue.Enqueue(e, (e.Due, e.Seq));
+                _later.Add(e);
             }
             else e.Owner.Calls?.Remove(e);
             try { e.Action(); }
-            catch (Exception ex) { _host.ReportError(e.Owner, $"delayed call {e.Method}", ex); }
+            catch (Exception ex) when (!_host.IsRethrown(ex)) { _host.ReportError(e.Owner, $"delayed call {e.Method}", ex); }
         }
+        if (_later.Count == 0) return;
+        foreach (var e in _later) _queue.Enqueue(e, (e.Due, e.Seq));
+        _later.Clear();
     }
 
     /// <summary>Drops entries of destroyed components (after a scene switch) so they do not pile up.</summary>

@@ -1,35 +1,27 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Dravenhollow.Engine;
+using Dravenhollow.Kit.Npc;
 
 namespace Dravenhollow.Game.Gameplay;
 
 /// <summary>
 /// Hands a level's patrol path to the neighbour: the field <c>waypointGroup</c> of whichever component on the
-/// neighbour carries it gets the path's object, transform or component of the field's type. Until the
-/// neighbour's own component is in the game this finds it by that field's name.
+/// neighbour carries it. Until the neighbour's own component is in the game this finds it by that field's name.
 /// </summary>
 internal static class NeighbourPath
 {
     private const string FieldName = "waypointGroup";
     private static readonly ConcurrentDictionary<Type, FieldInfo?> Fields = new();
 
-    public static void Give(SceneObject neighbour, Transform? path)
+    public static void Give(SceneObject neighbour, WaypointGroup? path)
     {
         foreach (var c in neighbour.Components)
         {
             var f = Fields.GetOrAdd(c.GetType(), t => t.GetField(FieldName, BindingFlags.Instance | BindingFlags.Public));
-            if (f is null) continue;
-            f.SetValue(c, As(path, f.FieldType));
+            if (f is null || !f.FieldType.IsAssignableFrom(typeof(WaypointGroup))) continue;
+            f.SetValue(c, path);
             return;
         }
-    }
-
-    private static object? As(Transform? path, Type type)
-    {
-        if (!path) return null;
-        if (type.IsInstanceOfType(path)) return path;
-        if (type.IsInstanceOfType(path!.SceneObject)) return path.SceneObject;
-        return path.SceneObject.GetComponent(type);
     }
 }

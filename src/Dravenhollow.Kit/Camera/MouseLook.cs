@@ -68,11 +68,19 @@ public sealed class MouseLook : Component
 
     protected override void OnActivated() => _smoothed = Vector2.Zero;
 
+    // Hidden with the player (a cut-scene), the look lets the mouse go; the rig's brief switch-off keeps it.
+    protected override void OnDeactivated()
+    {
+        if (!SceneObject.ActiveInHierarchy && SceneObject.Host is { } host) host.Input.WantsMouseCaptured = false;
+    }
+
     protected override void OnFrame()
     {
+        var input = Input;
+        // The mouse belongs to the view while the game runs; paused, it goes back to the pointer.
+        input.WantsMouseCaptured = Time.Scale > 0f;
         float dt = Time.Delta;
         if (dt <= 0f) return;
-        var input = Input;
         var axes = new Vector2(input.GetAxis(InputNames.MouseX), input.GetAxis(InputNames.MouseY));
         // Without an input mapper (a script drives the mouse) the raw movement stands in for the axes.
         if (axes == Vector2.Zero && input.MouseDelta != Vector2.Zero)

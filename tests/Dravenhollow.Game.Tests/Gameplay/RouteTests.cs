@@ -3,6 +3,7 @@ using Dravenhollow.Engine;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Game.Core;
 using Dravenhollow.Game.Gameplay;
+using Dravenhollow.Kit.Npc;
 
 namespace Dravenhollow.Game.Tests.Gameplay;
 
@@ -12,14 +13,9 @@ public sealed class RouteTests
     /// <summary>Stands in for the neighbour's component: counts its activations and takes the patrol path.</summary>
     public sealed class NeighbourProbe : Component
     {
-        public PathProbe? waypointGroup = null;
+        public WaypointGroup? waypointGroup = null;
         public int Activations;
         protected override void OnActivated() => Activations++;
-    }
-
-    /// <summary>Stands in for the kit's waypoint group.</summary>
-    public sealed class PathProbe : Component
-    {
     }
 
     [Fact]
@@ -82,7 +78,7 @@ public sealed class RouteTests
     public void The_selected_level_registers_places_the_neighbour_and_switches_its_objects()
     {
         SceneObject on = null!, off = null!;
-        PathProbe path = null!;
+        WaypointGroup path = null!;
         NeighbourProbe probe = null!;
         using var p = Play.Start(s =>
         {
@@ -91,8 +87,8 @@ public sealed class RouteTests
             var lv = s.AddLevel();
             lv.EnemyPosition.Position = new Vector3(4, 0, 9);
             lv.EnemyPosition.EulerAngles = new Vector3(0, 90, 0);
-            path = lv.SceneObject.AddComponent<PathProbe>();
-            lv.WaypointPath = path.Transform;
+            path = lv.SceneObject.AddComponent<WaypointGroup>();
+            lv.WaypointPath = path;
             lv.levelEndTime = 3.5f;
             lv.isStartDelay = true;
             lv.StartDelayTime = 2f;
