@@ -7,12 +7,21 @@ using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.Storage;
 using Dravenhollow.Game.Gameplay;
+using Dravenhollow.Services;
+using Dravenhollow.Services.Settings;
+using Dravenhollow.Services.Sharing;
 
 namespace Dravenhollow.Desktop;
 
-/// <summary>The composition root: picks the host, wires the services and runs the frames.</summary>
+/// <summary>
+/// The composition root: the data folder and log, the engine with the standard assets and the content's
+/// build list, the outside services, the game's launch options, then the headless or windowed frames.
+/// Content that does not load is one line on standard error and exit code 1; a window shows it first.
+/// </summary>
 internal static class GameLauncher
 {
+    public const int ContentErrorExit = 1;
+
     public static int Run(CommandLine options)
     {
         string dataDir = DataFolder.Resolve(options.DataDir);
@@ -25,50 +34,55 @@ internal static class GameLauncher
             PreferencesPath = Path.Combine(dataDir, DataFolder.PreferencesFile),
             Log = log,
         });
+        InstalledServices? services = null;
         try
         {
             StandardAssets.Register(engine.Assets);
-            SceneCatalog.AddTo(engine);
-
-            // --- content scenes, their error screen, and the game's launch options -------------------
-            string? contentFault = null;
-            try { ContentLibrary.Load().RegisterScenes(engine); }
-            catch (ContentException e) { contentFault = e.Message; }
-            var errors = ErrorScreen.Install(engine);
-            if (options.Headless)
-                errors.Shown += message =>
-                {
-                    Console.Error.WriteLine($"dravenhollow: {message}");
-                    engine.RequestQuit(2);
-                };
-            var launch = new LaunchOptions
+            string? contentError = null;
+            try
             {
-                StartScene = options.Scene,
-                Level = options.Level,
-                Autoplay = LaunchOptions.ParseAutoplay(options.Autoplay),
-                QuitOnLevelEnd = options.QuitOnLevelEnd,
-            };
-            if (launch.QuitOnLevelEnd) launch.LevelEnded += o => Console.WriteLine(o.Line);
-            launch.Install(engine);
-            if (contentFault is not null)
-            {
-                errors.Show(contentFault);
-                if (options.Headless) return 2;
+                var library = ContentLibrary.Load();
+                library.RegisterScenes(engine);
             }
-            // ------------------------------------------------------------------------------------------
+            catch (ContentException e) { contentError = e.Message; }
 
             string start = options.Scene ?? (engine.Scenes.SceneCount > 0 ? engine.Scenes.BuildList[0].Name : "");
-            if (contentFault is not null) start = ErrorScreen.SceneName;
-            if (engine.Scenes.IndexOf(start) < 0)
+            if (contentError is null && engine.Scenes.IndexOf(start) < 0)
             {
                 Console.Error.WriteLine($"dravenhollow: there is no scene '{start}'. Scenes: {string.Join(", ", engine.Scenes.BuildList.Select(d => d.Name))}.");
                 return 2;
             }
-            return options.Headless ? RunHeadless(engine, options, start, log) : RunWindowed(engine, options, settings, dataDir, start);
+
+            var serviceSettings = ServiceSettings.Load(dataDir, options.ServiceOptions, log);
+            // Deterministic runs time the simulated networks by the frames too.
+            if (options.FixedDt is not null) serviceSettings.FrameTimers = true;
+            services = GameServices.Install(engine, serviceSettings, options.Headless ? new RecordingClipboard() : new RaylibClipboard(), dataDir, options.Seed);
+            var launch = new LaunchOptions { StartScene = start, Level = options.Level, Autoplay = options.Autoplay, QuitOnLevelEnd = options.QuitOnLevelEnd };
+            if (options.QuitOnLevelEnd) launch.LevelEnded += o => Console.WriteLine(o.Line);
+            launch.Install(engine);
+
+            // A scene that does not build shows the error screen; without a window the run ends with the fault.
+            var errors = ErrorScreen.Install(engine);
+            errors.Shown += message =>
+            {
+                contentError ??= message;
+                if (options.Headless) engine.RequestQuit(ContentErrorExit);
+            };
+
+            if (contentError is not null)
+            {
+                Console.Error.WriteLine($"dravenhollow: {contentError}");
+                if (options.Headless) return ContentErrorExit;
+                errors.Show(contentError);
+                start = ErrorScreen.SceneName;
+            }
+            int code = options.Headless ? RunHeadless(engine, options, start, log) : RunWindowed(engine, options, settings, dataDir, start);
+            return contentError is not null ? ContentErrorExit : code;
         }
         finally
         {
             engine.Dispose();
+            services?.Dispose();
         }
     }
 
@@ -91,12 +105,11 @@ internal static class GameLauncher
 
     private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start)
     {
-        using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen == true, options.FixedDt);
+        using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.Fullscreen, options.FixedDt);
         engine.Scenes.LoadScene(start);
-        int shotFrame = Math.Max(1, options.ScreenshotFrame);
         while (!engine.QuitRequested && (options.Frames is null || desktop.Frames < options.Frames))
         {
-            if (options.ScreenshotFile is { } file && desktop.Frames + 1 == shotFrame) desktop.Renderer.RequestScreenshot(file);
+            if (options.ScreenshotFile is { } file && desktop.Frames + 1 == options.ScreenshotFrame) desktop.Renderer.RequestScreenshot(file);
             if (!desktop.Step()) break;
         }
         return engine.ExitCode;

@@ -35,7 +35,6 @@ public sealed class GameplayWindowTests
         {
             StandardAssets.Register(engine.Assets);
             ContentLibrary.Load().RegisterScenes(engine);
-            ErrorScreen.Install(engine);
             new LaunchOptions { StartScene = LaunchOptions.GamePlayScene }.Install(engine);
             var settings = new DesktopSettings { Input = InputBindings.Defaults(), Display = new DisplaySettings { VSync = false } };
             using var desktop = new DesktopHost(engine, settings, dir.Path, 1280, 720, fullscreen: false, fixedDelta: Dt);

@@ -15,6 +15,7 @@ public sealed class MouseLook : Component
 {
     private RigLink _rig;
     private Vector2 _smoothed;
+    private bool _wasCaptured;
 
     /// <summary>Degrees turned per unit of the look axes (0.1 per pixel of mouse movement at the player's default setting).</summary>
     public float Sensitivity { get; set; } = 1.6f;
@@ -68,12 +69,24 @@ public sealed class MouseLook : Component
 
     protected override void OnActivated() => _smoothed = Vector2.Zero;
 
+    // Hidden with the player (a cut-scene), the look lets the mouse go; the rig's brief switch-off keeps it.
+    protected override void OnDeactivated()
+    {
+        if (!SceneObject.ActiveInHierarchy && SceneObject.Host is { } host) host.Input.WantsMouseCaptured = false;
+    }
+
     protected override void OnFrame()
     {
+        var input = Input;
+        // The mouse belongs to the view while the game runs; paused, it goes back to the pointer.
+        input.WantsMouseCaptured = Time.Scale > 0f;
         float dt = Time.Delta;
         if (dt <= 0f) return;
-        var input = Input;
         var axes = new Vector2(input.GetAxis(InputNames.MouseX), input.GetAxis(InputNames.MouseY));
+        // The frame the pointer is taken, its jump to the middle of the window is not a look.
+        bool justCaptured = input.MouseCaptured && !_wasCaptured;
+        _wasCaptured = input.MouseCaptured;
+        if (justCaptured) axes = Vector2.Zero;
         // Without an input mapper (a script drives the mouse) the raw movement stands in for the axes.
         if (axes == Vector2.Zero && input.MouseDelta != Vector2.Zero)
             axes = new Vector2(input.MouseDelta.X, -input.MouseDelta.Y) * InputNames.RawMousePerPixel;
