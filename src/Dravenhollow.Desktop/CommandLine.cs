@@ -16,6 +16,8 @@ internal sealed class CommandLine
     public int Seed = 1;
     public string? Autoplay;
     public bool QuitOnLevelEnd;
+    /// <summary>Starts with the debug view (F3) on.</summary>
+    public bool DebugView;
     public bool? Fullscreen;
     public int Width = 1280, Height = 720;
     /// <summary>Option/value pairs for the simulated outside services (adverts, analytics).</summary>
@@ -47,6 +49,7 @@ internal sealed class CommandLine
                     if (c.Autoplay is not ("route" or "careless")) throw new ArgumentException($"--autoplay takes 'route' or 'careless', not '{c.Autoplay}'.");
                     break;
                 case "--quit-on-level-end": c.QuitOnLevelEnd = true; break;
+                case "--debug-view": c.DebugView = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--windowed": c.Fullscreen = false; break;
                 case "--width": c.Width = Int(); break;

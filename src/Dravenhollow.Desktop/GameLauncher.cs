@@ -100,6 +100,7 @@ internal static class GameLauncher
     private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start)
     {
         using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen == true, options.FixedDt);
+        if (options.DebugView) Engine.Rendering.DebugShapes.Of(engine).Enabled = true;
         engine.Scenes.LoadScene(start);
         int shotFrame = Math.Max(1, options.ScreenshotFrame);
         while (!engine.QuitRequested && (options.Frames is null || desktop.Frames < options.Frames))

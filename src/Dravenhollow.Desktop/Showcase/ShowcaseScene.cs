@@ -181,6 +181,7 @@ internal static class ShowcaseScene
         var clicks = camObj.AddComponent<AudioSource>();
 
         BuildUi(s, a, lamp, clicks);
+        Debug.ShowcasePhysics.Add(s);
     }
 
     private static SceneObject UiObject(Scene s, string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)

@@ -15,12 +15,14 @@ namespace Dravenhollow.Engine.Navigation;
 /// </summary>
 public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
 {
-    private static readonly Color MeshColor = new(0.2f, 0.75f, 1f, 1f);
+    private static readonly Color RimColor = new(0.2f, 0.75f, 1f, 1f);
+    private static readonly Color PolygonColor = new(0.15f, 0.45f, 0.7f, 0.3f);
     private static readonly Color PathColor = new(1f, 0.35f, 0.9f, 1f);
 
     private readonly EngineHost _host;
     private readonly List<NavMeshAgent> _agents = new();
-    private readonly List<(Vector3 A, Vector3 B)> _debugLines = new();
+    private readonly List<(Vector3 A, Vector3 B)> _rimLines = new();
+    private readonly List<(Vector3 A, Vector3 B)> _polygonLines = new();
     private NavMesh _mesh;
     private int _debugVersion = -1;
     private int _bakes;
@@ -173,11 +175,13 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
     {
         if (_debugVersion != _mesh.Version)
         {
-            _debugLines.Clear();
-            _mesh.CollectDebugLines(_debugLines);
+            _rimLines.Clear();
+            _polygonLines.Clear();
+            _mesh.CollectDebugLines(_rimLines, _polygonLines);
             _debugVersion = _mesh.Version;
         }
-        foreach (var (a, b) in _debugLines) shapes.Line(a, b, MeshColor);
+        foreach (var (a, b) in _polygonLines) shapes.Line(a, b, PolygonColor);
+        foreach (var (a, b) in _rimLines) shapes.Line(a, b, RimColor);
         foreach (var agent in _agents)
         {
             var corners = agent.PathCorners;
