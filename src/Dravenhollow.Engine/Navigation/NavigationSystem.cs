@@ -27,11 +27,17 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
     private int _debugVersion = -1;
     private int _bakes;
     private bool _dirty;
+    private bool _solidsChanged;
+    private long _signature;
+    private Scene? _bakedScene;
+    private NavMeshBuildSettings _bakedSettings;
 
     private NavigationSystem(EngineHost host)
     {
         _host = host;
         _mesh = NavMesh.Empty(Settings, 0);
+        _bakedSettings = Settings;
+        host.Physics.SolidsChanged += () => _solidsChanged = true;
     }
 
     /// <summary>The navigation of an engine instance; made (and the active scene baked) on first use.</summary>
@@ -60,7 +66,10 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
 
     internal IReadOnlyList<NavMeshAgent> Agents => _agents;
 
-    /// <summary>Bakes again at the end of this frame's updates (after content changed what can be walked on).</summary>
+    /// <summary>
+    /// Bakes again at the end of this frame's updates. Needed only for changes the system cannot see: it
+    /// bakes again by itself when walkable colliders come or go (a level's geometry shown after the load).
+    /// </summary>
     public void MarkDirty() => _dirty = true;
 
     internal bool IsDirty => _dirty;
@@ -73,9 +82,14 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
     {
         var sw = Stopwatch.StartNew();
         var settings = SettingsFor(scene);
-        var inputs = scene is null ? new List<BakeInput>() : BakeGatherer.Gather(scene, settings);
+        long signature = 0;
+        var inputs = scene is null ? new List<BakeInput>() : BakeGatherer.Gather(scene, settings, out signature);
         _mesh = NavMeshBuilder.Build(inputs, settings, ++_bakes);
         _dirty = false;
+        _solidsChanged = false;
+        _signature = signature;
+        _bakedScene = scene;
+        _bakedSettings = settings;
         LastBakeTime = sw.Elapsed;
         foreach (var a in _agents.ToArray()) a.MeshChanged(_mesh);
         Baked?.Invoke(_mesh);
@@ -101,6 +115,14 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
 
     public void AfterFrame(float delta)
     {
+        if (_solidsChanged)
+        {
+            // Colliders came or went: bake again only if the walkable ones differ from those baked.
+            _solidsChanged = false;
+            var scene = _host.Scenes.ActiveScene;
+            if (scene is not null && (!ReferenceEquals(scene, _bakedScene) || BakeGatherer.Signature(scene, _host.Physics.Solids, _bakedSettings) != _signature))
+                _dirty = true;
+        }
         if (_dirty) Bake();
         if (delta <= 0f || _agents.Count == 0) return;
         int n = _agents.Count;
