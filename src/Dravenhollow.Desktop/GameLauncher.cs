@@ -61,12 +61,13 @@ internal static class GameLauncher
             if (options.QuitOnLevelEnd) launch.LevelEnded += o => Console.WriteLine(o.Line);
             launch.Install(engine);
 
+            // The engine's log has already put the fault on standard error.
             engine.Scenes.LoadFailed += (scene, e) =>
             {
                 string line = e is ContentException ? e.Message : $"{scene}: {e.Message}";
-                Console.Error.WriteLine($"dravenhollow: {line}");
                 contentError ??= line;
-                ShowError(engine, line);
+                if (options.Headless) engine.RequestQuit(ContentErrorExit);
+                else ShowError(engine, line);
             };
 
             if (contentError is not null)
