@@ -160,7 +160,7 @@ public sealed class FrontEndWalkthroughTests
             _shots = shots;
             _engine = new EngineHost(new EngineOptions { Seed = 3, PreferencesPath = Path.Combine(dataDir, DataFolder.PreferencesFile) });
             StandardAssets.Register(_engine.Assets);
-            Assert.Null(SceneCatalog.AddTo(_engine));
+            Dravenhollow.Content.ContentLibrary.Load().RegisterScenes(_engine);
             var settings = new ServiceSettings { FillRate = 1, LoadDelay = 0.4, InterstitialSeconds = 1.5, RewardedSeconds = 3, FrameTimers = true };
             Services = GameServices.Install(_engine, settings, new RaylibClipboard(), dataDir, gameSeed: 3);
             var desktop = new DesktopSettings { Input = InputBindings.Defaults(), Display = new DisplaySettings { VSync = false } };

@@ -9,6 +9,7 @@ namespace Dravenhollow.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <summary>A fresh engine (faults in components are rethrown unless the options say otherwise) whose frames each last <paramref name="fixedDelta"/> seconds.</summary>
     public HeadlessHost(EngineOptions? options = null, float fixedDelta = 1f / 60f)
     {
         Engine = new EngineHost(options ?? new EngineOptions { RethrowComponentErrors = true });
@@ -18,6 +19,7 @@ public sealed class HeadlessHost : IDisposable
         Engine.Scenes.AsyncBudgetPerFrame = TimeSpan.Zero;
     }
 
+    /// <summary>The engine being driven.</summary>
     public EngineHost Engine { get; }
 
     /// <summary>Real seconds every frame lasts.</summary>
@@ -26,6 +28,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Input written by the test (or a built-in player) before the frames it applies to.</summary>
     public ScriptedInput Script { get; } = new();
 
+    /// <summary>The input the components read this frame.</summary>
     public InputState Input => Engine.Input;
 
     /// <summary>Adds a scene built in code to the build list.</summary>
@@ -57,6 +60,7 @@ public sealed class HeadlessHost : IDisposable
         return Engine.Scenes.ActiveScene!;
     }
 
+    /// <summary>The active scene.</summary>
     public Scene Scene => Engine.Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
 
     /// <summary>Runs frames; stops early when the engine was asked to quit.</summary>
@@ -93,5 +97,6 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Frames run since the engine started.</summary>
     public int FrameCount => Engine.Clock.FrameCount;
 
+    /// <summary>Destroys the scenes and saves the preferences.</summary>
     public void Dispose() => Engine.Dispose();
 }

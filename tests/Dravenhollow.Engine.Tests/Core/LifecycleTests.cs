@@ -218,6 +218,32 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "B.frame", "B.late" }, log.Take());
     }
 
+    private sealed class SelfDestroyer : Recorder
+    {
+        protected internal override void OnCreated()
+        {
+            base.OnCreated();
+            Destroy(SceneObject);
+        }
+    }
+
+    [Fact]
+    public void An_object_that_destroys_itself_while_its_scene_starts_is_gone_before_the_first_frame()
+    {
+        var log = new CallLog();
+        using var host = new HeadlessHost();
+        SceneObject o = null!;
+        host.AddScene("S", s =>
+        {
+            o = s.CreateObject("Copy");
+            o.AddComponent<SelfDestroyer>().Log = log;
+        });
+        host.Load("S");
+        Assert.True(o == null, "the object must be gone when the load is done");
+        host.Step();
+        Assert.Equal(new[] { ".created", ".activated", ".deactivated", ".destroyed" }, log.Take());
+    }
+
     [Theory]
     [InlineData(1f, 0.5f, false)]
     [InlineData(1f, 1.1f, true)]

@@ -136,6 +136,24 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
+    public void An_object_marked_to_survive_while_its_scene_is_built_starts_like_the_others()
+    {
+        var log = new CallLog();
+        using var host = new HeadlessHost();
+        host.AddScene("A", s =>
+        {
+            var keeper = s.CreateObject("Keeper");
+            Recorder.On(keeper, log, "K");
+            host.Engine.Scenes.KeepAcrossLoads(keeper);
+        }).AddScene("B", _ => { });
+        host.Load("A");
+        host.Step();
+        host.Load("B");
+        host.Step();
+        Assert.Equal(new[] { "K.created", "K.activated", "K.first", "K.frame", "K.late", "K.frame", "K.late", "K.frame", "K.late" }, log.Take());
+    }
+
+    [Fact]
     public void A_scene_whose_builder_fails_is_reported_and_the_current_scene_stays()
     {
         using var host = new HeadlessHost();
