@@ -72,7 +72,7 @@ public sealed class GameplayWindowTests
             p.Shot("05-door-refused");
             p.Run(4f);
 
-            var pot = new Vector3(2.4f, 0f, -1.6f);
+            var pot = new Vector3(2.5f, 0f, -1.4f);
             p.WalkTo(pot, within: 1.1f);
             Assert.Equal(2, p.Level.currentDestination);
             p.Face(pot);
@@ -80,7 +80,7 @@ public sealed class GameplayWindowTests
             p.Shot("06-key");
             p.Pitch(-15f);
 
-            p.WalkTo(new Vector3(0.2f, 0f, -1.3f));
+            p.WalkTo(new Vector3(0.2f, 0f, -1.0f));
             Assert.True(p.Board.model.general.OpenButton.SceneObject.ActiveSelf, "the door did not offer to open with the key");
             p.Shot("07-open-offered");
             p.Tap("F");
