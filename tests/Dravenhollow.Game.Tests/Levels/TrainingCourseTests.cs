@@ -95,6 +95,10 @@ public sealed class TrainingCourseTests
         Assert.True(yard.Player.ActiveSelf);
         Assert.False(yard.Host.Require("Car").ActiveSelf);
         Assert.True(Vector3.Distance(yard.Body.Position, new Vector3(10, 0, 21)) < 0.5f, $"the player should start the last lesson by the gate, not at {yard.Body.Position}");
+        yard.Host.Step(3);
+        var facing = Vector3.Transform(Vector3.UnitZ, Dravenhollow.Engine.Maths.Rotations.Euler(0, 160, 0));
+        Assert.True(Vector3.Dot(Vector3.Normalize(yard.View.Forward with { Y = 0 }), facing) > 0.98f,
+            $"the view should face the starting point's way, it looks along {yard.View.Forward}");
         yard.WalkThrough(20f, new Vector3(13f, 0, 14f), new Vector3(15f, 0, 8.5f));
         yard.Until(() => yard.Levels.m_level.areAllTasksComplete, 2f, "reaching the gardener did not end the course");
 
