@@ -110,4 +110,29 @@ public sealed class TrainingCourseTests
         Assert.False(yard.Levels.shouldShowLevelCompleteStars, "level 2 is the last of two");
         Assert.False(yard.Host.Engine.Prefs.HasKey(PrefKeys.LevelsUnlocked), "the last level never unlocks another");
     }
+
+    [Fact]
+    public void The_weapon_bar_buttons_and_number_keys_switch_weapons_through_the_level_manager()
+    {
+        using var yard = new TrainingYard();
+        var inventory = yard.Core.Inventory!;
+        var manager = LevelsUIManager.instance!;
+        yard.Host.StepSeconds(0.5f);
+        Assert.Equal(0, inventory.CurrentWeaponNumber);
+
+        yard.Tap(InputNames.Weapon3, 40);
+        Assert.Equal(2, manager.weaponNo);
+        Assert.Equal(2, inventory.CurrentWeaponNumber);
+        Assert.Equal(2, inventory.FirstWeapon);
+
+        var knife = yard.Host.Require("Player/Hud/WeaponBar/Knife").GetComponent<Dravenhollow.Engine.UI.Button>()!;
+        Assert.True(knife.Click());
+        yard.Host.StepSeconds(0.8f);
+        Assert.Equal(0, manager.weaponNo);
+        Assert.Equal(0, inventory.CurrentWeaponNumber);
+        Assert.True(((Dravenhollow.Engine.Diagnostics.MemoryLog)yard.Host.Engine.Log).Count("ChangingWeapon") >= 2);
+
+        // The shooting lesson's ammunition is the starting weapon's (the pistol button's), at the spawner's points.
+        Assert.Same(yard.Host.Require("Player/Hud/WeaponBar/Pistol").GetComponent<Dravenhollow.Engine.UI.Button>(), manager.StartWeapon);
+    }
 }
