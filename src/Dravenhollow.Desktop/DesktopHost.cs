@@ -28,13 +28,14 @@ internal sealed class DesktopHost : IDisposable
         Engine = engine;
         _dataDir = dataDir;
         _fixedDelta = fixedDelta;
-        Window = new GameWindow(width, height, settings.Display, fullscreen || settings.Display.Fullscreen, fixedDelta is not null);
+        Window = new GameWindow(width, height, settings.Display, fullscreen, fixedDelta is not null);
         if (!Window.IsOpen) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         Renderer = new RaylibRenderer(engine.Log) { CanDraw = () => !Window.CannotDraw };
         engine.Renderer = Renderer;
         Device = new RaylibInputDevice();
         Script = new ScriptedInput { Inner = Device };
         engine.InputSource = new InputMapper(Script, settings.Input);
+        engine.SetService(settings.View);
         var audio = RaylibAudioBackend.TryOpen(engine.Log);
         AudioSystem.Install(engine, audio ?? (IAudioBackend)new SilentAudioBackend());
         engine.Log.Info(audio is null ? "audio: no sound device opened; playing silently" : "audio: sound device open");

@@ -1,3 +1,4 @@
+using Dravenhollow.Content;
 using Dravenhollow.Content.Procedural;
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Audio;
@@ -6,16 +7,21 @@ using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.Storage;
 using Dravenhollow.Game.Gameplay;
-using Dravenhollow.Game.Platform;
 using Dravenhollow.Services;
 using Dravenhollow.Services.Settings;
 using Dravenhollow.Services.Sharing;
 
 namespace Dravenhollow.Desktop;
 
-/// <summary>The composition root: picks the host, wires the services and runs the frames.</summary>
+/// <summary>
+/// The composition root: the data folder and log, the engine with the standard assets and the content's
+/// build list, the outside services, the game's launch options, then the headless or windowed frames.
+/// Content that does not load is one line on standard error and exit code 1; a window shows it first.
+/// </summary>
 internal static class GameLauncher
 {
+    public const int ContentErrorExit = 1;
+
     public static int Run(CommandLine options)
     {
         string dataDir = DataFolder.Resolve(options.DataDir);
@@ -32,52 +38,59 @@ internal static class GameLauncher
         try
         {
             StandardAssets.Register(engine.Assets);
-            string? contentError = SceneCatalog.AddTo(engine);
-            if (contentError is not null)
+            string? contentError = null;
+            try
             {
-                Console.Error.WriteLine($"dravenhollow: {contentError}");
-                if (options.Headless) return 2;
+                var library = ContentLibrary.Load();
+                library.RegisterScenes(engine);
             }
-            string start = contentError is not null ? ErrorScene.Name
-                : options.Scene ?? (engine.Scenes.SceneCount > 0 ? engine.Scenes.BuildList[0].Name : "");
-            if (engine.Scenes.IndexOf(start) < 0)
+            catch (ContentException e) { contentError = e.Message; }
+
+            string start = options.Scene ?? (engine.Scenes.SceneCount > 0 ? engine.Scenes.BuildList[0].Name : "");
+            if (contentError is null && engine.Scenes.IndexOf(start) < 0)
             {
                 Console.Error.WriteLine($"dravenhollow: there is no scene '{start}'. Scenes: {string.Join(", ", engine.Scenes.BuildList.Select(d => d.Name))}.");
                 return 2;
             }
 
-            var launch = new LaunchOptions
-            {
-                StartScene = start,
-                Level = options.Level,
-                Autoplay = LaunchOptions.ParseAutoplay(options.Autoplay),
-                QuitOnLevelEnd = options.QuitOnLevelEnd,
-            };
+            var serviceSettings = ServiceSettings.Load(dataDir, options.ServiceOptions, log);
+            // Deterministic runs time the simulated networks by the frames too.
+            if (options.FixedDt is not null) serviceSettings.FrameTimers = true;
+            services = GameServices.Install(engine, serviceSettings, options.Headless ? new RecordingClipboard() : new RaylibClipboard(), dataDir, options.Seed);
+            var launch = new LaunchOptions { StartScene = start, Level = options.Level, Autoplay = options.Autoplay, QuitOnLevelEnd = options.QuitOnLevelEnd };
+            if (options.QuitOnLevelEnd) launch.LevelEnded += o => Console.WriteLine(o.Line);
             launch.Install(engine);
-            if (options.QuitOnLevelEnd) launch.LevelEnded += outcome => Console.WriteLine(outcome.Line);
 
-            IClipboard clipboard = options.Headless ? new RecordingClipboard() : new RaylibClipboard();
-            services = GameServices.Install(engine, ServiceSettings.Load(dataDir, options.ServiceOptions, log), clipboard, dataDir, options.Seed);
-
-            // A scene whose content fails while the game runs shows the error screen instead of stopping the game.
+            // The engine's log has already put the fault on standard error.
             engine.Scenes.LoadFailed += (scene, e) =>
             {
-                Console.Error.WriteLine($"dravenhollow: scene '{scene}' did not load: {e.Message}");
-                if (options.Headless) engine.RequestQuit(2);
-                else SceneCatalog.ShowError(engine, $"Scene '{scene}': {e.Message}");
+                string line = e is ContentException ? e.Message : $"{scene}: {e.Message}";
+                contentError ??= line;
+                if (options.Headless) engine.RequestQuit(ContentErrorExit);
+                else ShowError(engine, line);
             };
-            return options.Headless ? RunHeadless(engine, options, start, log) : RunWindowed(engine, options, settings, dataDir, start);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine($"dravenhollow: {e.Message}");
-            return 2;
+
+            if (contentError is not null)
+            {
+                Console.Error.WriteLine($"dravenhollow: {contentError}");
+                if (options.Headless) return ContentErrorExit;
+                ShowError(engine, contentError);
+                start = ErrorScreen.SceneName;
+            }
+            int code = options.Headless ? RunHeadless(engine, options, start, log) : RunWindowed(engine, options, settings, dataDir, start);
+            return contentError is not null ? ContentErrorExit : code;
         }
         finally
         {
-            services?.Dispose();
             engine.Dispose();
+            services?.Dispose();
         }
+    }
+
+    private static void ShowError(EngineHost engine, string message)
+    {
+        if (engine.Scenes.IndexOf(ErrorScreen.SceneName) < 0) engine.Scenes.Add(ErrorScreen.Definition(message));
+        engine.Scenes.LoadScene(ErrorScreen.SceneName);
     }
 
     private static int RunHeadless(EngineHost engine, CommandLine options, string start, ILog log)
@@ -99,12 +112,11 @@ internal static class GameLauncher
 
     private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start)
     {
-        using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen == true, options.FixedDt);
+        using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.Fullscreen, options.FixedDt);
         engine.Scenes.LoadScene(start);
-        int shotFrame = Math.Max(1, options.ScreenshotFrame);
         while (!engine.QuitRequested && (options.Frames is null || desktop.Frames < options.Frames))
         {
-            if (options.ScreenshotFile is { } file && desktop.Frames + 1 == shotFrame) desktop.Renderer.RequestScreenshot(file);
+            if (options.ScreenshotFile is { } file && desktop.Frames + 1 == options.ScreenshotFrame) desktop.Renderer.RequestScreenshot(file);
             if (!desktop.Step()) break;
         }
         return engine.ExitCode;

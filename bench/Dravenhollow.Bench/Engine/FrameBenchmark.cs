@@ -8,13 +8,17 @@ namespace Dravenhollow.Bench.Engine;
 /// <summary>
 /// One engine frame of 1,000 active objects, each with a per-frame step, a running routine that resumes
 /// every frame and a pending delayed call, next to a plain loop making the same virtual calls the frame
-/// makes for them (1,000 steps and 1,000 routine resumptions).
+/// makes for them (1,000 steps and 1,000 routine resumptions), a plain loop of one call per component,
+/// and the frame's calls made directly on the frame's own objects. The frame is measured with its
+/// physics steps (which step the physics world, empty here) and without them, to show the engine's own
+/// share.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmark
 {
     private const int Objects = 1000;
     private EngineHost _host = null!;
+    private EngineHost _noPhysics = null!;
     private PlainCall[] _plain = null!;
     private PlainCall[] _plain3 = null!;
     private Component[] _steppers = null!;
@@ -23,21 +27,8 @@ public class FrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new EngineHost();
-        _host.Scenes.Add(new SceneDefinition("Bench", scene =>
-        {
-            for (int i = 0; i < Objects; i++)
-            {
-                var o = scene.CreateObject("Object" + i);
-                o.AddComponent<Stepper>();
-                o.AddComponent<Looper>();
-                o.AddComponent<Caller>();
-            }
-        }));
-        _host.Scenes.LoadScene(0);
-        for (int i = 0; i < 10; i++) _host.Frame(1f / 60f);
-        if (_host.Routines.RunningCount != Objects || _host.DelayedCalls.PendingCount != Objects)
-            throw new InvalidOperationException("The benchmark scene did not start its routines and delayed calls.");
+        _host = Build(new EngineOptions());
+        _noPhysics = Build(new EngineOptions { MaxPhysicsStepsPerFrame = 0 });
 
         _plain = new PlainCall[2 * Objects];
         _plain3 = new PlainCall[3 * Objects];
@@ -53,11 +44,38 @@ public class FrameBenchmark
         _bodies = Array.ConvertAll(_host.FindObjectsOfType<Looper>(), l => l.Handle!.Body);
     }
 
+    private static EngineHost Build(EngineOptions options)
+    {
+        var host = new EngineHost(options);
+        host.Scenes.Add(new SceneDefinition("Bench", scene =>
+        {
+            for (int i = 0; i < Objects; i++)
+            {
+                var o = scene.CreateObject("Object" + i);
+                o.AddComponent<Stepper>();
+                o.AddComponent<Looper>();
+                o.AddComponent<Caller>();
+            }
+        }));
+        host.Scenes.LoadScene(0);
+        for (int i = 0; i < 10; i++) host.Frame(1f / 60f);
+        if (host.Routines.RunningCount != Objects || host.DelayedCalls.PendingCount != Objects)
+            throw new InvalidOperationException("The benchmark scene did not start its routines and delayed calls.");
+        return host;
+    }
+
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        _host.Dispose();
+        _noPhysics.Dispose();
+    }
 
     [Benchmark(Description = "engine frame")]
     public void EngineFrame() => _host.Frame(1f / 60f);
+
+    [Benchmark(Description = "engine frame without physics steps")]
+    public void EngineFrameWithoutPhysics() => _noPhysics.Frame(1f / 60f);
 
     [Benchmark(Baseline = true, Description = "plain loop, 2,000 virtual calls")]
     public int PlainLoop()

@@ -22,7 +22,10 @@ internal sealed class RaylibAudioBackend : SilentAudioBackend
     /// <summary>Opens the sound device; none when it does not open (then the caller uses the silent back end).</summary>
     public static RaylibAudioBackend? TryOpen(ILog log)
     {
+        // Raylib's own warning would be a second line about the same thing; the caller logs one.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend(log) : null;
     }
 
@@ -81,8 +84,13 @@ internal sealed class RaylibAudioBackend : SilentAudioBackend
         Raylib.SetSoundPan(s, 0.5f - Math.Clamp(v.Pan, -1f, 1f) * 0.5f);
     }
 
+    private bool _closed;
+
     public override void Dispose()
     {
+        // The desktop closes the device before the window; the engine's own disposal comes later.
+        if (_closed) return;
+        _closed = true;
         base.Dispose();
         foreach (var s in _sounds.Values) if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
         _sounds.Clear();

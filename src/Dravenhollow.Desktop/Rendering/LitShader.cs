@@ -12,108 +12,112 @@ internal sealed class LitShader : IDisposable
 {
     public const int MaxLights = 16;
 
-    private const string VertexSingle = """
+    private const string VertexTemplate = """
         #version 330
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor; in vec4 vertexTangent;
-        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-        out vec3 fragPosition; out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragNormal; out vec3 fragEmission;
-        void main() {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragEmission = vertexTangent.rgb;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string VertexInstanced = """
-        #version 330
-        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor; in vec4 vertexTangent;
+        #if INSTANCED
         in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPosition; out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragNormal; out vec3 fragEmission;
+        #endif
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        uniform vec3 viewPos; uniform vec3 ambient; uniform vec3 moonDir; uniform vec3 moonColor;
+        uniform float tiling; uniform int worldUV; uniform int unlit;
+        out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragEmission; out vec3 fragLight; out vec3 fragToCamera;
+        #if POINT_LIGHTS
+        out vec3 fragPosition; out vec3 fragNormal;
+        #endif
         void main() {
+        #if INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            fragEmission = vertexTangent.rgb;
+            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            // Planar mapping by the face's main axis: exact on flat faces, which architecture is made of.
+            vec2 uv = vertexTexCoord;
+            if (worldUV == 1) {
+                vec3 an = abs(n);
+                if (an.y > an.x && an.y > an.z) uv = world.xz;
+                else if (an.x > an.z) uv = vec2(world.z, -world.y);
+                else uv = vec2(world.x, -world.y);
+            }
+            fragTexCoord = uv * tiling;
+            fragColor = vertexColor;
+            fragEmission = vertexTangent.rgb;
+            // Ambient and moonlight are the same across a flat face, so they are lit per vertex.
+            fragLight = unlit == 1 ? vec3(1.0) : ambient * (0.75 + 0.25 * n.y) + moonColor * max(dot(n, -moonDir), 0.0);
+            fragToCamera = viewPos - world.xyz;
+        #if POINT_LIGHTS
+            fragPosition = world.xyz;
+            fragNormal = n;
+        #endif
         }
         """;
 
-    private const string Fragment = """
+    private const string FragmentTemplate = """
         #version 330
         #define MAX_LIGHTS 16
-        in vec3 fragPosition; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragNormal; in vec3 fragEmission;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec3 ambient;
-        uniform vec3 moonDir;
-        uniform vec3 moonColor;
+        in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragEmission; in vec3 fragLight; in vec3 fragToCamera;
+        #if POINT_LIGHTS
+        in vec3 fragPosition; in vec3 fragNormal;
         uniform int lightCount;
         uniform vec3 lightPos[MAX_LIGHTS];
         uniform vec3 lightColor[MAX_LIGHTS];
         uniform float lightRange[MAX_LIGHTS];
         uniform vec3 lightDir[MAX_LIGHTS];
         uniform float lightCone[MAX_LIGHTS];
+        #endif
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float exposure;
         uniform vec3 emission;
-        uniform float tiling;
-        uniform int worldUV;
         uniform int unlit;
         out vec4 finalColor;
 
         void main() {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec2 uv = fragTexCoord * tiling;
-            if (worldUV == 1) {
-                vec3 an = abs(n);
-                if (an.y > an.x && an.y > an.z) uv = fragPosition.xz * tiling;
-                else if (an.x > an.z) uv = vec2(fragPosition.z, -fragPosition.y) * tiling;
-                else uv = vec2(fragPosition.x, -fragPosition.y) * tiling;
-            }
-            vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
-            vec3 albedo = pow(base.rgb, vec3(2.2));
-            vec3 col;
-            if (unlit == 1) {
-                col = albedo;
-            } else {
-                vec3 v = normalize(viewPos - fragPosition);
-                vec3 light = ambient * (0.75 + 0.25 * n.y);
-                light += moonColor * max(dot(n, -moonDir), 0.0);
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // Squares and square roots stand in for the gamma curve: llvmpipe pays dearly for pow and exp.
+            vec3 albedo = base.rgb * base.rgb;
+            vec3 light = fragLight;
+        #if POINT_LIGHTS
+            if (unlit == 0) {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 v = normalize(fragToCamera);
                 for (int i = 0; i < MAX_LIGHTS; i++) {
                     if (i >= lightCount) break;
                     vec3 L = lightPos[i] - fragPosition;
-                    float d = length(L);
+                    float d2 = dot(L, L);
                     float r = lightRange[i];
-                    if (d >= r) continue;
-                    L /= max(d, 0.0001);
-                    float k = clamp(1.0 - (d * d) / (r * r), 0.0, 1.0);
-                    float att = k * k / (1.0 + d * d * 0.25);
+                    if (d2 >= r * r) continue;
+                    L *= inversesqrt(max(d2, 0.000001));
+                    float k = 1.0 - d2 / (r * r);
+                    float att = k * k / (1.0 + d2 * 0.25);
                     float spot = 1.0;
                     if (lightCone[i] > -1.5) spot = smoothstep(lightCone[i], lightCone[i] + 0.1, dot(-L, lightDir[i]));
                     float diff = max((dot(n, L) + 0.15) / 1.15, 0.0);
-                    float spec = pow(max(dot(n, normalize(L + v)), 0.0), 24.0) * 0.2;
-                    light += lightColor[i] * att * spot * (diff + spec);
+                    float h = max(dot(n, normalize(L + v)), 0.0);
+                    float h2 = h * h; float h4 = h2 * h2; float h8 = h4 * h4;
+                    light += lightColor[i] * att * spot * (diff + h8 * h8 * h8 * 0.2);
                 }
-                col = albedo * light;
             }
-            col += pow(clamp(emission + fragEmission, 0.0, 4.0), vec3(2.2));
-            col = vec3(1.0) - exp(-col * exposure);
-            col = pow(col, vec3(1.0 / 2.2));
-            float dist = length(viewPos - fragPosition);
-            float fog = 1.0 - exp(-(fogDensity * dist) * (fogDensity * dist));
-            col = mix(col, fogColor, clamp(fog, 0.0, 1.0));
-            finalColor = vec4(col, base.a);
+        #endif
+            vec3 e = clamp(emission + fragEmission, 0.0, 4.0);
+            vec3 col = (albedo * light + e * e) * exposure;
+            // A rational filmic curve, then back to display values.
+            col = clamp((col * (2.51 * col + 0.03)) / (col * (2.43 * col + 0.59) + 0.14), 0.0, 1.0);
+            col = sqrt(col);
+            float fog = 1.0 - exp(-fogDensity * fogDensity * dot(fragToCamera, fragToCamera));
+            finalColor = vec4(mix(col, fogColor, fog), base.a);
         }
         """;
+
+    private static string Source(string template, bool instanced, bool pointLights) =>
+        template.Replace("#version 330", $"#version 330\n#define INSTANCED {(instanced ? 1 : 0)}\n#define POINT_LIGHTS {(pointLights ? 1 : 0)}");
 
     public sealed class Variant
     {
@@ -122,19 +126,22 @@ internal sealed class LitShader : IDisposable
         public int ViewPos, Ambient, MoonDir, MoonColor, LightCount, LightPos, LightColor, LightRange, LightDir, LightCone, FogColor, FogDensity, Exposure;
     }
 
+    private readonly Variant[] _variants;
+
     public LitShader()
     {
-        Single = Load(VertexSingle, instanced: false);
-        Instanced = Load(VertexInstanced, instanced: true);
+        _variants = new[] { Load(false, false), Load(true, false), Load(false, true), Load(true, true) };
     }
 
-    public Variant Single { get; }
-    public Variant Instanced { get; }
-    public bool IsValid => Raylib.IsShaderValid(Single.Shader) && Raylib.IsShaderValid(Instanced.Shader);
+    /// <summary>The variant for single meshes or instances, with or without lamps in the frame (a frame without lamps skips their work per pixel).</summary>
+    public Variant For(bool instanced, bool pointLights) => _variants[(instanced ? 1 : 0) + (pointLights ? 2 : 0)];
 
-    private static unsafe Variant Load(string vs, bool instanced)
+    public bool IsValid => _variants.All(v => Raylib.IsShaderValid(v.Shader));
+
+    private static unsafe Variant Load(bool instanced, bool pointLights)
     {
-        var sh = Raylib.LoadShaderFromMemory(vs, Fragment);
+        var frag = Source(FragmentTemplate, instanced, pointLights);
+        var sh = Raylib.LoadShaderFromMemory(Source(VertexTemplate, instanced, pointLights), frag);
         if (instanced) sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
         sh.Locs[(int)ShaderLocationIndex.VertexTangent] = Raylib.GetShaderLocationAttrib(sh, "vertexTangent");
         int L(string n) => Raylib.GetShaderLocation(sh, n);
@@ -151,15 +158,15 @@ internal sealed class LitShader : IDisposable
     /// <summary>The frame's lights and fog, for both variants.</summary>
     public void SetFrame(FrameLighting f)
     {
-        foreach (var v in new[] { Single, Instanced })
+        foreach (var v in _variants)
         {
             var s = v.Shader;
             Raylib.SetShaderValue(s, v.ViewPos, f.ViewPos, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, v.Ambient, f.Ambient, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, v.MoonDir, f.MoonDir, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, v.MoonColor, f.MoonColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(s, v.LightCount, f.LightCount, ShaderUniformDataType.Int);
-            if (f.LightCount > 0)
+            if (v.LightCount >= 0) Raylib.SetShaderValue(s, v.LightCount, f.LightCount, ShaderUniformDataType.Int);
+            if (f.LightCount > 0 && v.LightPos >= 0)
             {
                 Raylib.SetShaderValueV(s, v.LightPos, f.LightPos, ShaderUniformDataType.Vec3, f.LightCount);
                 Raylib.SetShaderValueV(s, v.LightColor, f.LightColor, ShaderUniformDataType.Vec3, f.LightCount);
@@ -184,20 +191,6 @@ internal sealed class LitShader : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Single.Shader);
-        Raylib.UnloadShader(Instanced.Shader);
+        foreach (var v in _variants) Raylib.UnloadShader(v.Shader);
     }
-}
-
-/// <summary>The lights and fog of one frame, in OpenGL space.</summary>
-internal sealed class FrameLighting
-{
-    public Vector3 ViewPos, Ambient, MoonDir = new(0, -1, 0), MoonColor, FogColor;
-    public float FogDensity, Exposure = 1f;
-    public int LightCount;
-    public readonly float[] LightPos = new float[LitShader.MaxLights * 3];
-    public readonly float[] LightColor = new float[LitShader.MaxLights * 3];
-    public readonly float[] LightRange = new float[LitShader.MaxLights];
-    public readonly float[] LightDir = new float[LitShader.MaxLights * 3];
-    public readonly float[] LightCone = new float[LitShader.MaxLights];
 }

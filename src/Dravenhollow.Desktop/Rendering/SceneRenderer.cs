@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Stack<List<Matrix4x4>> _spareLists = new();
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     private RlMaterial _single, _instanced;
+    private bool _lamps;
 
     public SceneRenderer(GpuCache gpu)
     {
@@ -32,9 +33,7 @@ internal sealed class SceneRenderer : IDisposable
         _shader = new LitShader();
         _static = new StaticBatch(gpu);
         _single = Raylib.LoadMaterialDefault();
-        _single.Shader = _shader.Single.Shader;
         _instanced = Raylib.LoadMaterialDefault();
-        _instanced.Shader = _shader.Instanced.Shader;
     }
 
     public bool ShaderValid => _shader.IsValid;
@@ -59,6 +58,9 @@ internal sealed class SceneRenderer : IDisposable
         var camPos = camera.Transform.Position;
         PrepareLighting(world, camPos);
         _shader.SetFrame(_frame);
+        _lamps = _frame.LightCount > 0;
+        _single.Shader = _shader.For(instanced: false, _lamps).Shader;
+        _instanced.Shader = _shader.For(instanced: true, _lamps).Shader;
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         float aspect = MathF.Max(1, width) / (float)MathF.Max(1, height);
@@ -165,7 +167,7 @@ internal sealed class SceneRenderer : IDisposable
             _instanceBuffer[n++] = GlSpace.Model(t);
         }
         if (n == 0) return;
-        var v = _shader.Instanced;
+        var v = _shader.For(instanced: true, _lamps);
         LitShader.SetSurface(v, GlSpace.Rgb(material.Emission), material.Tiling, material.WorldUV, material.Unlit);
         SetMap(ref _instanced, material.Texture, material.Color);
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -183,7 +185,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawGl(SurfaceKey key, Raylib_cs.Mesh mesh, Matrix4x4 glModel, bool mirrored, Engine.Maths.Color color, Vector3 emission)
     {
-        var v = _shader.Single;
+        var v = _shader.For(instanced: false, _lamps);
         LitShader.SetSurface(v, emission, key.Tiling, key.WorldUV, key.Unlit);
         SetMap(ref _single, key.Texture, color);
         bool noCull = key.DoubleSided || mirrored;

@@ -57,7 +57,12 @@ public sealed class EngineHost : IDisposable
         App = new ApplicationServices(_options.AppIdentifier, Log, () => RequestQuit(0), _options.Launcher);
         Physics = new Physics.PhysicsWorld(this);
         AddSystem(Physics);
+        Animation = new Animation.AnimationSystem(Clock);
+        AddSystem(Animation);
     }
+
+    /// <summary>Advances animators and animation players after the per-frame calls.</summary>
+    public Animation.AnimationSystem Animation { get; }
 
     /// <summary>Colliders, bodies, triggers and queries.</summary>
     public Physics.PhysicsWorld Physics { get; }
@@ -130,10 +135,16 @@ public sealed class EngineHost : IDisposable
         Renderer?.Render(this);
         Routines.TickEndOfFrame();
         ProcessDestruction();
-        Lifecycle.CompactLists();
         var before = Scenes.ActiveScene;
         Scenes.ProcessPending();
-        if (!ReferenceEquals(before, Scenes.ActiveScene)) Prefs.Flush();
+        if (!ReferenceEquals(before, Scenes.ActiveScene))
+        {
+            // What the new scene's objects destroyed while starting (a second copy of a singleton) goes
+            // now, before it gets a frame.
+            ProcessDestruction();
+            Prefs.Flush();
+        }
+        Lifecycle.CompactLists();
     }
 
     private void RunPosted()

@@ -8,8 +8,9 @@ namespace Dravenhollow.Engine.Hosting;
 /// <summary>
 /// Copies a template hierarchy: objects, components and their fields. References to objects,
 /// transforms and components inside the template are remapped to the copy; references outside it and
-/// assets are shared; arrays, lists, structs and [Serializable] records are copied. Delegates and
-/// other plain objects (caches, dictionaries) are not: the copy keeps what its own constructor made.
+/// assets and other plain objects are shared; arrays, lists, structs and [Serializable] records are
+/// copied. Delegates and other collections (dictionaries, sets) are not: the copy keeps what its own
+/// constructor made.
 /// </summary>
 internal static class TemplateCopier
 {
@@ -77,7 +78,7 @@ internal static class TemplateCopier
         }
     }
 
-    /// <summary>The value a copy holds in place of <paramref name="value"/>; <paramref name="copied"/> is false for plain objects of other kinds, which the copy does not take over.</summary>
+    /// <summary>The value a copy holds in place of <paramref name="value"/>; <paramref name="copied"/> is false for what the copy does not take over (delegates, collections other than arrays and lists).</summary>
     private static object? Remap(object? value, Dictionary<object, object> map, Dictionary<object, object> records, out bool copied)
     {
         copied = true;
@@ -132,8 +133,13 @@ internal static class TemplateCopier
             CopyFields(value, rec, AllFieldsOf(type), map, records);
             return rec;
         }
-        // Anything else (caches, dictionaries, handles) is the template's own: the copy keeps what its constructor gave it.
-        copied = false;
-        return null;
+        // Other collections (dictionaries, sets, queues) are working state: the copy keeps the fresh ones
+        // its constructor made rather than sharing the template's. Any other object is an outside reference.
+        if (type.Namespace is "System.Collections.Generic" or "System.Collections" or "System.Collections.Concurrent")
+        {
+            copied = false;
+            return null;
+        }
+        return value;
     }
 }

@@ -93,9 +93,12 @@ public sealed class SceneManager
     {
         var root = obj.Transform.Root.SceneObject;
         if (ReferenceEquals(root.Scene, Persistent)) return;
+        bool wasLive = root.IsLive;
         root.Scene?.RemoveRoot(root);
         root.MoveToScene(Persistent);
         Persistent.AddRoot(root);
+        // Marked while its scene was still being built: it is live from now on, so it starts now.
+        if (!wasLive && root.ActiveInHierarchy) _host.Lifecycle.ActivateTree(root);
     }
 
     /// <summary>Called once a frame after the end-of-frame work: advances an asynchronous load and switches scenes.</summary>

@@ -26,8 +26,10 @@ public sealed class DelayedCallQueue
 
     internal DelayedCallQueue(EngineHost host) { _host = host; }
 
+    /// <summary>Calls waiting (cancelled ones count until they fall due).</summary>
     public int PendingCount => _queue.Count;
 
+    /// <summary>Schedules a method of a component by name after game seconds, repeating every <paramref name="interval"/> seconds when it is positive.</summary>
     public void Schedule(Component owner, string method, float seconds, float interval = 0f)
     {
         if (owner.IsDestroyed) return;
@@ -44,6 +46,7 @@ public sealed class DelayedCallQueue
         _queue.Enqueue(e, (e.Due, e.Seq));
     }
 
+    /// <summary>Cancels a component's pending calls of one method, or all of them.</summary>
     public void Cancel(Component owner, string? method)
     {
         var list = owner.Calls;
@@ -56,6 +59,7 @@ public sealed class DelayedCallQueue
         }
     }
 
+    /// <summary>Whether a component has a call of that method (or any) pending.</summary>
     public bool IsPending(Component owner, string? method)
     {
         var list = owner.Calls;

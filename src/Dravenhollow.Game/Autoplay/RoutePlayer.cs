@@ -44,10 +44,14 @@ public sealed class RoutePlayer : GameElements
 
     protected override void OnCreated() => _input = InputOf(Host);
 
-    /// <summary>The scripted input of the host: its input source when that is one, else one chained in front of the device.</summary>
+    /// <summary>
+    /// The script layer of the host's input: its input source when that is a script, the script the input mapper
+    /// reads (the desktop's and the headless run's), else a script chained in front of whatever source there is.
+    /// </summary>
     public static ScriptedInput InputOf(EngineHost host)
     {
         if (host.InputSource is ScriptedInput own) return own;
+        if (host.InputSource is InputMapper { Source: ScriptedInput mapped }) return mapped;
         var shared = host.GetService<ScriptedInput>();
         if (shared is null)
         {

@@ -71,7 +71,7 @@ public sealed class AimZoom : Component
 
     // --- zoom -------------------------------------------------------------------------------------
 
-    /// <summary>The field of view when not aiming (the player's setting).</summary>
+    /// <summary>The field of view when not aiming: the player's setting when the engine has <see cref="ViewSettings"/>.</summary>
     public float BaseFieldOfView { get; set; } = 70f;
 
     /// <summary>Share of the way from hip to sights, per second.</summary>
@@ -82,6 +82,11 @@ public sealed class AimZoom : Component
 
     /// <summary>Where the weapon object sits under the camera this frame.</summary>
     public Vector3 WeaponPosition { get; private set; }
+
+    protected override void OnFirstFrame()
+    {
+        if (Host.GetService<ViewSettings>() is { } view) BaseFieldOfView = view.FieldOfView;
+    }
 
     protected override void OnFrame()
     {

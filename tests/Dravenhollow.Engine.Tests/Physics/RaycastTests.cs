@@ -110,6 +110,11 @@ public sealed class RaycastTests
         Assert.Equal(2f, all[0].Distance, 3);
         Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitX, out var first, includeTriggers: true));
         Assert.Equal("Zone", first.SceneObject.Name);
+        Assert.True(physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitX, out var swept));
+        Assert.Equal("Wall", swept.SceneObject.Name);
+        Assert.True(physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitX, out swept, includeTriggers: true));
+        Assert.Equal("Zone", swept.SceneObject.Name);
+        Assert.Equal(1.5f, swept.Distance, 2);
     }
 
     [Fact]

@@ -125,7 +125,7 @@ public sealed class TrainingCourseTests
         Assert.Equal(2, inventory.CurrentWeaponNumber);
         Assert.Equal(2, inventory.FirstWeapon);
 
-        var knife = yard.Host.Require("Player/Hud/WeaponBar/Knife").GetComponent<Dravenhollow.Engine.UI.Button>()!;
+        var knife = yard.Host.Require("Player/HUD/WeaponBar/Knife").GetComponent<Dravenhollow.Engine.UI.Button>()!;
         Assert.True(knife.Click());
         yard.Host.StepSeconds(0.8f);
         Assert.Equal(0, manager.weaponNo);
@@ -133,6 +133,6 @@ public sealed class TrainingCourseTests
         Assert.True(((Dravenhollow.Engine.Diagnostics.MemoryLog)yard.Host.Engine.Log).Count("ChangingWeapon") >= 2);
 
         // The shooting lesson's ammunition is the starting weapon's (the pistol button's), at the spawner's points.
-        Assert.Same(yard.Host.Require("Player/Hud/WeaponBar/Pistol").GetComponent<Dravenhollow.Engine.UI.Button>(), manager.StartWeapon);
+        Assert.Same(yard.Host.Require("Player/HUD/WeaponBar/Pistol").GetComponent<Dravenhollow.Engine.UI.Button>(), manager.StartWeapon);
     }
 }
