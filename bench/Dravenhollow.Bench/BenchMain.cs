@@ -2,8 +2,12 @@ using BenchmarkDotNet.Running;
 
 namespace Dravenhollow.Bench;
 
-/// <summary>Benchmarks: dotnet run -c Release --project bench/Dravenhollow.Bench -- --filter '*'</summary>
+/// <summary>Benchmarks: dotnet run -c Release --project bench/Dravenhollow.Bench -- --filter '*' (or "render" for the side-by-side frame run).</summary>
 public static class BenchMain
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "render") { Render.SideBySide.Run(args); return; }
+        BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
+    }
 }

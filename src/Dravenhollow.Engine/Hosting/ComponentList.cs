@@ -20,6 +20,9 @@ internal sealed class ComponentList
 
     public Component? this[int i] => _items[i];
 
+    /// <summary>The backing array (holes are null); read it again after anything that may add.</summary>
+    public Component?[] Items => _items;
+
     public void Add(Component c)
     {
         ref int slot = ref _slot(c);

@@ -57,7 +57,12 @@ public sealed class EngineHost : IDisposable
         App = new ApplicationServices(_options.AppIdentifier, Log, () => RequestQuit(0), _options.Launcher);
         Physics = new Physics.PhysicsWorld(this);
         AddSystem(Physics);
+        Animation = new Animation.AnimationSystem(Clock);
+        AddSystem(Animation);
     }
+
+    /// <summary>Advances animators and animation players after the per-frame calls.</summary>
+    public Animation.AnimationSystem Animation { get; }
 
     /// <summary>Colliders, bodies, triggers and queries.</summary>
     public Physics.PhysicsWorld Physics { get; }
@@ -121,19 +126,25 @@ public sealed class EngineHost : IDisposable
         RunPosted();
         RunPhysics(delta);
         Lifecycle.RunFirstFrames();
-        RunList(Lifecycle.Frame, static c => c.OnFrame());
+        RunList<FramePhase>(Lifecycle.Frame);
         DelayedCalls.Tick();
         Routines.Tick();
         for (int i = 0; i < _systems.Count; i++) Guard(null, "system", _systems[i], delta, static (s, d) => s.AfterFrame(d));
-        RunList(Lifecycle.LateFrame, static c => c.OnLateFrame());
+        RunList<LateFramePhase>(Lifecycle.LateFrame);
         for (int i = 0; i < _systems.Count; i++) Guard(null, "system", _systems[i], realDelta, static (s, d) => s.BeforeDraw(d));
         Renderer?.Render(this);
         Routines.TickEndOfFrame();
         ProcessDestruction();
-        Lifecycle.CompactLists();
         var before = Scenes.ActiveScene;
         Scenes.ProcessPending();
-        if (!ReferenceEquals(before, Scenes.ActiveScene)) Prefs.Flush();
+        if (!ReferenceEquals(before, Scenes.ActiveScene))
+        {
+            // What the new scene's objects destroyed while starting (a second copy of a singleton) goes
+            // now, before it gets a frame.
+            ProcessDestruction();
+            Prefs.Flush();
+        }
+        Lifecycle.CompactLists();
     }
 
     private void RunPosted()
@@ -141,7 +152,7 @@ public sealed class EngineHost : IDisposable
         while (_mainThreadQueue.TryDequeue(out var a))
         {
             try { a(); }
-            catch (Exception e) { ReportError(null, "posted work", e); }
+            catch (Exception e) when (!IsRethrown(e)) { ReportError(null, "posted work", e); }
         }
     }
 
@@ -158,35 +169,59 @@ public sealed class EngineHost : IDisposable
             Clock.EnterPhysicsStep();
             try
             {
-                RunList(Lifecycle.PhysicsStep, static c => c.OnPhysicsStep());
+                RunList<PhysicsStepPhase>(Lifecycle.PhysicsStep);
                 for (int i = 0; i < _systems.Count; i++) Guard(null, "physics", _systems[i], step, static (s, d) => s.PhysicsStep(d));
             }
             finally { Clock.LeavePhysicsStep(); }
         }
     }
 
-    private void RunList(ComponentList list, Action<Component> call)
+    private interface IPhase
+    {
+        static abstract void Call(Component c);
+    }
+
+    private struct FramePhase : IPhase { public static void Call(Component c) => c.OnFrame(); }
+
+    private struct LateFramePhase : IPhase { public static void Call(Component c) => c.OnLateFrame(); }
+
+    private struct PhysicsStepPhase : IPhase { public static void Call(Component c) => c.OnPhysicsStep(); }
+
+    // A component is in a phase's list only from its first frame on and while it is active and enabled
+    // (leaving empties its slot), so the walk checks just for holes. Components added during the walk
+    // wait for the next frame. The try block wraps the whole walk, which goes on after a fault.
+    private void RunList<TPhase>(ComponentList list) where TPhase : struct, IPhase
     {
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        while (i < n)
         {
-            var c = list[i];
-            if (c is null || !c.Started || !c.IsActiveAndEnabled) continue;
-            try { call(c); }
-            catch (Exception e) { ReportError(c, "per-frame call", e); }
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var c = list.Items[i];
+                    if (c is not null) TPhase.Call(c);
+                }
+            }
+            catch (Exception e) when (!IsRethrown(e))
+            {
+                ReportError(list.Items[i], "per-frame call", e);
+                i++;
+            }
         }
     }
 
     internal void Guard(Component c, string what, Action<Component> call)
     {
         try { call(c); }
-        catch (Exception e) { ReportError(c, what, e); }
+        catch (Exception e) when (!IsRethrown(e)) { ReportError(c, what, e); }
     }
 
     private void Guard(Component? c, string what, IEngineSystem s, float arg, Action<IEngineSystem, float> call)
     {
         try { call(s, arg); }
-        catch (Exception e) { ReportError(c, what, e); }
+        catch (Exception e) when (!IsRethrown(e)) { ReportError(c, what, e); }
     }
 
     internal void ReportError(Component? c, string what, Exception e)
@@ -198,6 +233,9 @@ public sealed class EngineHost : IDisposable
         if (_options.RethrowComponentErrors)
             throw new ComponentException(where, e);
     }
+
+    /// <summary>A fault already reported and now on its way out to the test; outer guards let it pass.</summary>
+    internal bool IsRethrown(Exception e) => e is ComponentException && _options.RethrowComponentErrors;
 
     // --- objects ----------------------------------------------------------------------------------
 

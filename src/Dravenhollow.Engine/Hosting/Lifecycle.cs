@@ -86,16 +86,22 @@ internal sealed class Lifecycle
     {
         if (c.ActivationDelivered || c.IsDestroyed || !c.Enabled) return;
         c.ActivationDelivered = true;
-        var info = c.TypeInfo!;
-        if (info.HasFrame) Frame.Add(c);
-        if (info.HasLateFrame) LateFrame.Add(c);
-        if (info.HasPhysicsStep) PhysicsStep.Add(c);
-        if (!c.Started && !c.StartQueued)
+        // Until its first frame has run a component stays off the per-frame lists.
+        if (c.Started) Enlist(c);
+        else if (!c.StartQueued)
         {
             c.StartQueued = true;
             _startQueue.Add(c);
         }
         _host.Guard(c, "activated", static x => x.OnActivated());
+    }
+
+    private void Enlist(Component c)
+    {
+        var info = c.TypeInfo!;
+        if (info.HasFrame) Frame.Add(c);
+        if (info.HasLateFrame) LateFrame.Add(c);
+        if (info.HasPhysicsStep) PhysicsStep.Add(c);
     }
 
     private void Deactivate(Component c)
@@ -120,6 +126,7 @@ internal sealed class Lifecycle
             if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             c.Started = true;
             _host.Guard(c, "first frame", static x => x.OnFirstFrame());
+            if (c.ActivationDelivered && !c.IsDestroyed) Enlist(c);
         }
         _startBatch.Clear();
     }

@@ -56,6 +56,7 @@ public sealed class CharacterMotor : Component
     [NonSerialized] private CapsuleCollider? _capsule;
     [NonSerialized] private float _verticalSpeed;
     [NonSerialized] private float _fallApex;
+    [NonSerialized] private float _lastFlatGround;
     [NonSerialized] private bool _probeGround = true;
     [NonSerialized] private PhysicsWorld? _world;
 
@@ -71,6 +72,7 @@ public sealed class CharacterMotor : Component
         _verticalSpeed = upSpeed;
         IsGrounded = false;
         _fallApex = Transform.Position.Y;
+        _lastFlatGround = _fallApex;
         return true;
     }
 
@@ -115,7 +117,7 @@ public sealed class CharacterMotor : Component
         Transform.Position = position;
         _verticalSpeed = 0f;
         IsGrounded = false;
-        _fallApex = position.Y;
+        _fallApex = _lastFlatGround = position.Y;
         _probeGround = true;
     }
 
@@ -169,10 +171,10 @@ public sealed class CharacterMotor : Component
         {
             _probeGround = false;
             var lifted = pos + new Vector3(0f, 0.05f, 0f);
-            if (_verticalSpeed <= 0f && Sweep(lifted, -Vector3.UnitY, 0.15f, out float d, out var n) && Walkable(n))
+            if (_verticalSpeed <= 0f && Ground(lifted, 0.15f, lifted.Y, out float d, out bool flat))
             {
                 pos = lifted - new Vector3(0f, MathF.Max(0f, d - Skin), 0f);
-                IsGrounded = true;
+                StandAt(pos.Y, flat);
                 _verticalSpeed = 0f;
             }
         }
@@ -198,10 +200,44 @@ public sealed class CharacterMotor : Component
 
     private Vector3 Center(Vector3 feet) => feet + new Vector3(0f, Height * 0.5f, 0f);
 
-    private bool Sweep(Vector3 feet, Vector3 unit, float distance, out float hitDistance, out Vector3 normal)
+    private bool Sweep(Vector3 feet, Vector3 unit, float distance, out float hitDistance, out Vector3 normal) =>
+        Sweep(feet, unit, distance, out hitDistance, out normal, out _);
+
+    private bool Sweep(Vector3 feet, Vector3 unit, float distance, out float hitDistance, out Vector3 normal, out Vector3 point)
     {
         Shape(Height, out float r, out float half);
-        return _world!.Queries.SweepCapsule(Center(feet), r, half, unit, distance, CollisionMask, _capsule!, out hitDistance, out normal, out _);
+        return _world!.Queries.SweepCapsule(Center(feet), r, half, unit, distance, CollisionMask, _capsule!, out hitDistance, out normal, out point);
+    }
+
+    /// <summary>
+    /// Sweeps down for something to stand on, touched no higher than <paramref name="highestContact"/>. The
+    /// rounded bottom meets the edge of a step with a slanted normal, so such a contact counts when the
+    /// surface just past the edge is flat enough; <paramref name="flat"/> tells the two apart.
+    /// </summary>
+    private bool Ground(Vector3 feet, float distance, float highestContact, out float hitDistance, out bool flat)
+    {
+        flat = false;
+        if (!Sweep(feet, -Vector3.UnitY, distance, out hitDistance, out var n, out var point)) return false;
+        if (point.Y > highestContact) return false;
+        if (Walkable(n)) return flat = true;
+        if (n.Y <= 0.05f) return false;
+        var away = new Vector3(n.X, 0f, n.Z);
+        away = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : Vector3.Zero;
+        var probe = point - away * 0.02f + new Vector3(0f, 0.05f, 0f);
+        return _world!.Queries.SurfaceBelow(probe, 0.1f, CollisionMask, _capsule!, out var below) && Walkable(below);
+    }
+
+    private void StandAt(float y, bool flat)
+    {
+        IsGrounded = true;
+        if (flat) _lastFlatGround = y;
+    }
+
+    /// <summary>Where a fall is measured from: the last flat ground, unless it only rolled off an edge a little way.</summary>
+    private void LeaveGround(float y)
+    {
+        IsGrounded = false;
+        _fallApex = y + MathF.Min(MathF.Max(0f, _lastFlatGround - y), CapsuleRadius());
     }
 
     private Vector3 GroundMove(Vector3 pos, Vector3 move)
@@ -220,7 +256,8 @@ public sealed class CharacterMotor : Component
                 if (up > 1e-3f)
                 {
                     var b = Slide(pos + new Vector3(0f, up, 0f), move, grounded: true, out _, out _);
-                    if (Sweep(b, -Vector3.UnitY, up + Skin, out float dd, out var n) && Walkable(n))
+                    // It must come down on the step, not hang on an edge above its lifted feet.
+                    if (Ground(b, up + Skin, b.Y + Skin, out float dd, out _))
                     {
                         b.Y -= MathF.Max(0f, dd - Skin);
                         if (Vector3.Dot(b - pos, dir) > progressA + 1e-4f) best = b;
@@ -229,16 +266,12 @@ public sealed class CharacterMotor : Component
             }
         }
         // Keep to the floor going down stairs and ramps; otherwise it walked off an edge.
-        if (Sweep(best, -Vector3.UnitY, StepHeight + Skin, out float down, out var gn) && Walkable(gn))
+        if (Ground(best, StepHeight + Skin, best.Y + StepHeight, out float down, out bool flat))
         {
             best.Y -= MathF.Max(0f, down - Skin);
-            IsGrounded = true;
+            StandAt(best.Y, flat);
         }
-        else
-        {
-            IsGrounded = false;
-            _fallApex = best.Y;
-        }
+        else LeaveGround(best.Y);
         return best;
     }
 
@@ -249,14 +282,15 @@ public sealed class CharacterMotor : Component
         if (hitCeiling && _verticalSpeed > 0f) _verticalSpeed = 0f;
         _fallApex = MathF.Max(_fallApex, pos.Y);
         bool landed = hitGround && dy <= 0f;
-        if (!landed && _verticalSpeed <= 0f && Sweep(pos, -Vector3.UnitY, 2f * Skin, out float d, out var n) && Walkable(n))
+        bool flat = hitGround;
+        if (!landed && _verticalSpeed <= 0f && Ground(pos, 2f * Skin, pos.Y + StepHeight, out float d, out flat))
         {
             pos.Y -= MathF.Max(0f, d - Skin);
             landed = true;
         }
         if (landed)
         {
-            IsGrounded = true;
+            StandAt(pos.Y, flat);
             _verticalSpeed = 0f;
             LastFallDistance = MathF.Max(0f, _fallApex - pos.Y);
             _fallApex = pos.Y;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Dravenhollow.Engine.Hosting;
+using Dravenhollow.Engine.Maths;
+using Dravenhollow.Engine.Rendering;
 using Dravenhollow.Engine.Physics.Internal;
 using Jitter2;
 using Jitter2.Collision;
@@ -17,7 +19,7 @@ namespace Dravenhollow.Engine.Physics;
 /// colliders and teleported bodies are synced → forces → simulation → bodies written back to their
 /// transforms → trigger enter and leave notices.
 /// </summary>
-public sealed class PhysicsWorld : IEngineSystem, IDisposable
+public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
 {
     private readonly World _world = new();
     private readonly List<Collider> _solids = new();
@@ -38,6 +40,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         _tracker = new TriggerTracker(this);
         _queries = new QueryEngine(this);
         Gravity = new Vector3(0f, -9.81f, 0f);
+        DebugShapes.Of(host).AddSource(this);
     }
 
     public EngineHost Host { get; }
@@ -55,8 +58,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     internal World Jitter => _world;
 
     internal IReadOnlyList<Collider> Triggers => _triggers;
-
-    internal int SolidCount => _solids.Count;
 
     // --- queries ----------------------------------------------------------------------------------
 
@@ -244,7 +245,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         if (c.Body is { } rb)
         {
             if (rb.Body is { } jb && c.Shapes.Count > 0) jb.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
-            rb.Attached.Remove(c);
+            rb.Attached.RemoveReference(c);
             c.Body = null;
             if (rb.World is not null) ApplySettings(rb);
         }
@@ -345,10 +346,10 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void AddMotor(CharacterMotor m)
     {
-        if (!_motors.Contains(m)) _motors.Add(m);
+        if (!_motors.ContainsReference(m)) _motors.Add(m);
     }
 
-    internal void RemoveMotor(CharacterMotor m) => _motors.Remove(m);
+    internal void RemoveMotor(CharacterMotor m) => _motors.RemoveReference(m);
 
     // --- stepping ---------------------------------------------------------------------------------
 
@@ -452,33 +453,75 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     // --- debug view -------------------------------------------------------------------------------
 
-    /// <summary>Adds every registered collider, as a debug view draws it, to a list the caller keeps.</summary>
-    public void CollectDebugShapes(List<DebugShape> into)
+    private static readonly Color StaticColor = new(0.55f, 0.8f, 0.55f, 1f);
+    private static readonly Color DynamicColor = new(1f, 0.6f, 0.15f, 1f);
+    private static readonly Color SleepingColor = new(0.6f, 0.45f, 0.3f, 1f);
+    private static readonly Color KinematicColor = new(0.35f, 0.6f, 1f, 1f);
+    private static readonly Color CharacterColor = new(0.2f, 1f, 1f, 1f);
+    private static readonly Color TriggerColor = new(1f, 0.9f, 0.1f, 1f);
+    /// <summary>Meshes with more edges than this are drawn as their bounds, to keep the view quick.</summary>
+    private const int MaxDebugMeshEdges = 3000;
+
+    /// <summary>Outlines of every registered collider for the debug view, coloured by what it is doing.</summary>
+    public void CollectDebugShapes(DebugShapes shapes)
     {
-        foreach (var c in _solids) into.Add(DebugShapeOf(c, RoleOf(c)));
-        foreach (var c in _triggers) into.Add(DebugShapeOf(c, DebugShapeRole.Trigger));
+        foreach (var c in _solids) DrawCollider(shapes, c, ColorOf(c));
+        foreach (var c in _triggers) DrawCollider(shapes, c, TriggerColor);
     }
 
-    private static DebugShapeRole RoleOf(Collider c)
+    private static Color ColorOf(Collider c)
     {
         if (c.Body is { } rb)
-            return rb.IsKinematic ? DebugShapeRole.Kinematic : rb.IsSleeping ? DebugShapeRole.Sleeping : DebugShapeRole.Dynamic;
-        return c.MarkedMobile ? DebugShapeRole.Character : DebugShapeRole.Static;
+            return rb.IsKinematic ? KinematicColor : rb.IsSleeping ? SleepingColor : DynamicColor;
+        return c.MarkedMobile ? CharacterColor : StaticColor;
     }
 
-    private static DebugShape DebugShapeOf(Collider c, DebugShapeRole role)
+    private static void DrawCollider(DebugShapes shapes, Collider c, Color color)
     {
-        var t = c.Transform;
-        var scale = t.LossyScale;
+        var scale = c.Transform.LossyScale;
         ColliderShapes.Pose(c, out var p, out var q);
-        return c switch
+        switch (c)
         {
-            BoxCollider b => new DebugShape(DebugShapeKind.Box, role, p, q, b.ScaledSize(scale), c),
-            SphereCollider s => new DebugShape(DebugShapeKind.Sphere, role, p, q, new Vector3(s.ScaledRadius(scale)), c),
-            CapsuleCollider k => new DebugShape(DebugShapeKind.Capsule, role, p, q, new Vector3(k.ScaledRadius(scale), k.ScaledHeight(scale), k.ScaledRadius(scale)), c),
-            MeshCollider m => new DebugShape(DebugShapeKind.Mesh, role, p, q, scale, c, m.Mesh),
-            _ => new DebugShape(DebugShapeKind.Box, role, p, q, Vector3.One, c),
-        };
+            case BoxCollider b:
+                shapes.Box(p, b.ScaledSize(scale), q, color);
+                break;
+            case SphereCollider s:
+                shapes.Sphere(p, s.ScaledRadius(scale), color);
+                break;
+            case CapsuleCollider k:
+            {
+                float r = k.ScaledRadius(scale);
+                var up = Vector3.Transform(Vector3.UnitY, q) * MathF.Max(0f, k.ScaledHeight(scale) * 0.5f - r);
+                shapes.Sphere(p + up, r, color);
+                shapes.Sphere(p - up, r, color);
+                var side = Vector3.Transform(Vector3.UnitX, q) * r;
+                var front = Vector3.Transform(Vector3.UnitZ, q) * r;
+                foreach (var o in new[] { side, -side, front, -front }) shapes.Line(p + up + o, p - up + o, color);
+                break;
+            }
+            case MeshCollider m when m.Mesh is { } mesh:
+            {
+                if (mesh.Indices.Length / 3 * 3 > MaxDebugMeshEdges)
+                {
+                    m.LocalBounds(out var min, out var max);
+                    shapes.Box(c.Transform.TransformPoint((min + max) * 0.5f), Vector3.Abs((max - min) * scale), q, color);
+                    break;
+                }
+                var world = c.Transform.LocalToWorld;
+                var v = mesh.Vertices;
+                var idx = mesh.Indices;
+                for (int i = 0; i + 2 < idx.Length; i += 3)
+                {
+                    var a = Vector3.Transform(v[idx[i]], world);
+                    var b2 = Vector3.Transform(v[idx[i + 1]], world);
+                    var c2 = Vector3.Transform(v[idx[i + 2]], world);
+                    shapes.Line(a, b2, color);
+                    shapes.Line(b2, c2, color);
+                    shapes.Line(c2, a, color);
+                }
+                break;
+            }
+        }
     }
 
     // --- for the character motor --------------------------------------------------------------------

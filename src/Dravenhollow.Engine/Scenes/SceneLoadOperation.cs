@@ -24,8 +24,26 @@ public sealed class SceneLoadOperation
     /// <summary>When false the load stops just short of switching (progress stays below 1) until it is set.</summary>
     public bool AllowSceneActivation { get; set; } = true;
 
-    /// <summary>Raised on the frame loop once the new scene is loaded and its objects are created and activated.</summary>
-    public event Action<SceneLoadOperation>? Completed;
+    private Action<SceneLoadOperation>? _completed;
 
-    internal void RaiseCompleted() => Completed?.Invoke(this);
+    /// <summary>
+    /// Raised on the frame loop once the new scene is loaded and its objects are created and activated.
+    /// A handler added after that runs at once.
+    /// </summary>
+    public event Action<SceneLoadOperation>? Completed
+    {
+        add
+        {
+            if (IsDone) value?.Invoke(this);
+            else _completed += value;
+        }
+        remove => _completed -= value;
+    }
+
+    internal void RaiseCompleted()
+    {
+        var handlers = _completed;
+        _completed = null;
+        handlers?.Invoke(this);
+    }
 }

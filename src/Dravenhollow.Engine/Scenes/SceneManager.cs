@@ -22,7 +22,7 @@ public sealed class SceneManager
         Persistent = new Scene(host, "KeptAcrossLoads", -1) { IsLoaded = true };
     }
 
-    /// <summary>Time an asynchronous load may spend building per frame.</summary>
+    /// <summary>Time an asynchronous load may spend building per frame (at least one piece of work runs each frame; zero means exactly one).</summary>
     public TimeSpan AsyncBudgetPerFrame { get; set; } = TimeSpan.FromMilliseconds(6);
 
     public IReadOnlyList<SceneDefinition> BuildList => _buildList;
@@ -93,9 +93,12 @@ public sealed class SceneManager
     {
         var root = obj.Transform.Root.SceneObject;
         if (ReferenceEquals(root.Scene, Persistent)) return;
+        bool wasLive = root.IsLive;
         root.Scene?.RemoveRoot(root);
         root.MoveToScene(Persistent);
         Persistent.AddRoot(root);
+        // Marked while its scene was still being built: it is live from now on, so it starts now.
+        if (!wasLive && root.ActiveInHierarchy) _host.Lifecycle.ActivateTree(root);
     }
 
     /// <summary>Called once a frame after the end-of-frame work: advances an asynchronous load and switches scenes.</summary>
@@ -127,15 +130,17 @@ public sealed class SceneManager
             op.Scene = new Scene(_host, op.Definition.Name, op.BuildIndex);
             op.Steps = op.Definition.Build(op.Scene).GetEnumerator();
         }
-        var sw = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         bool finished = false;
         try
         {
-            while (sw.Elapsed < AsyncBudgetPerFrame)
+            // At least one piece of work per frame, so a zero budget steps the build one piece a frame.
+            do
             {
                 if (!op.Steps.MoveNext()) { finished = true; break; }
                 op.Progress = Math.Clamp(op.Steps.Current, op.Progress, 0.9f);
             }
+            while (Stopwatch.GetElapsedTime(start) < AsyncBudgetPerFrame);
         }
         catch (Exception e)
         {

@@ -13,7 +13,8 @@ namespace Dravenhollow.Engine.Storage;
 public sealed class PreferenceStore : IDisposable
 {
     private const string Header = "dravenhollow-prefs 1";
-    public static readonly TimeSpan WriteBehind = TimeSpan.FromMilliseconds(500);
+    /// <summary>How long a write may wait before it is saved; below half a second, leaving room for the disk.</summary>
+    public static readonly TimeSpan WriteBehind = TimeSpan.FromMilliseconds(300);
 
     private readonly Dictionary<string, (bool IsFloat, int Int, float Float)> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
@@ -31,9 +32,15 @@ public sealed class PreferenceStore : IDisposable
         _path = path;
         _log = log;
         if (path is null) return;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        Load();
         _timer = new Timer(_ => FlushFromTimer(), null, Timeout.Infinite, Timeout.Infinite);
+        try { Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep going from defaults; every flush will report why it cannot save.
+            _log.Error($"Cannot create the folder of the preferences file {path}: {e.Message}");
+            return;
+        }
+        Load();
     }
 
     public string? FilePath => _path;
@@ -64,13 +71,24 @@ public sealed class PreferenceStore : IDisposable
             if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
             _values[key] = value;
             _dirty = true;
-            if (_timer is not null && !_timerArmed && !_disposed)
-            {
-                _timerArmed = true;
-                _timer.Change(WriteBehind, Timeout.InfiniteTimeSpan);
-            }
+            ArmWriteBehind();
         }
     }
+
+    // Armed by the first write after a save and not pushed back by later ones, so a steady stream of
+    // writes still reaches the disk within the delay. Called under _gate.
+    private void ArmWriteBehind()
+    {
+        if (_timer is null || _timerArmed || _disposed) return;
+        _timerArmed = true;
+        _timer.Change(WriteBehind, Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>A write is waiting for the write-behind timer.</summary>
+    internal bool IsWriteBehindArmed { get { lock (_gate) return _timerArmed; } }
+
+    /// <summary>What the write-behind timer does when it fires.</summary>
+    internal void RunWriteBehind() => FlushFromTimer();
 
     /// <summary>Writes what is pending to disk now.</summary>
     public void Flush()
@@ -148,7 +166,7 @@ public sealed class PreferenceStore : IDisposable
     {
         string aside = $"{_path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
         try { File.Move(_path!, aside, overwrite: false); }
-        catch (IOException) { aside = "(could not move it)"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not move it)"; }
         _log.Warn($"Preferences file {_path} is damaged ({why}); set aside as {aside}, starting from defaults.");
     }
 

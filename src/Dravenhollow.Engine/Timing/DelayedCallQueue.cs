@@ -21,12 +21,15 @@ public sealed class DelayedCallQueue
 
     private readonly EngineHost _host;
     private readonly PriorityQueue<Entry, (double, long)> _queue = new();
+    private readonly List<Entry> _later = new();
     private long _seq;
 
     internal DelayedCallQueue(EngineHost host) { _host = host; }
 
+    /// <summary>Calls waiting (cancelled ones count until they fall due).</summary>
     public int PendingCount => _queue.Count;
 
+    /// <summary>Schedules a method of a component by name after game seconds, repeating every <paramref name="interval"/> seconds when it is positive.</summary>
     public void Schedule(Component owner, string method, float seconds, float interval = 0f)
     {
         if (owner.IsDestroyed) return;
@@ -43,6 +46,7 @@ public sealed class DelayedCallQueue
         _queue.Enqueue(e, (e.Due, e.Seq));
     }
 
+    /// <summary>Cancels a component's pending calls of one method, or all of them.</summary>
     public void Cancel(Component owner, string? method)
     {
         var list = owner.Calls;
@@ -55,6 +59,7 @@ public sealed class DelayedCallQueue
         }
     }
 
+    /// <summary>Whether a component has a call of that method (or any) pending.</summary>
     public bool IsPending(Component owner, string? method)
     {
         var list = owner.Calls;
@@ -71,19 +76,27 @@ public sealed class DelayedCallQueue
         long passSeq = _seq;
         while (_queue.TryPeek(out var e, out var p) && p.Item1 <= now)
         {
-            if (e.Seq > passSeq) break;
             _queue.Dequeue();
             if (e.Cancelled || e.Owner.IsDestroyed) continue;
+            if (e.Seq > passSeq)
+            {
+                // Scheduled (or repeated) during this pass: it waits for the next frame, without holding back older calls.
+                _later.Add(e);
+                continue;
+            }
             if (e.Interval > 0f)
             {
                 e.Due += e.Interval;
                 e.Seq = ++_seq;
-                _queue.Enqueue(e, (e.Due, e.Seq));
+                _later.Add(e);
             }
             else e.Owner.Calls?.Remove(e);
             try { e.Action(); }
-            catch (Exception ex) { _host.ReportError(e.Owner, $"delayed call {e.Method}", ex); }
+            catch (Exception ex) when (!_host.IsRethrown(ex)) { _host.ReportError(e.Owner, $"delayed call {e.Method}", ex); }
         }
+        if (_later.Count == 0) return;
+        foreach (var e in _later) _queue.Enqueue(e, (e.Due, e.Seq));
+        _later.Clear();
     }
 
     /// <summary>Drops entries of destroyed components (after a scene switch) so they do not pile up.</summary>

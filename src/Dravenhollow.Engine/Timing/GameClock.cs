@@ -14,6 +14,7 @@ public sealed class GameClock
     /// <summary>Game seconds since start.</summary>
     public float Time => (float)_time;
 
+    /// <summary>Game seconds since start, at full precision.</summary>
     public double TimeAsDouble => _time;
 
     /// <summary>Seconds of this frame in game time (the fixed step inside a physics step).</summary>
@@ -25,6 +26,7 @@ public sealed class GameClock
     /// <summary>Real seconds since start.</summary>
     public float RealTime => (float)_realTime;
 
+    /// <summary>Real seconds since start, at full precision.</summary>
     public double RealTimeAsDouble => _realTime;
 
     /// <summary>Factor from real to game time; 0 freezes the game.</summary>
@@ -53,6 +55,7 @@ public sealed class GameClock
     /// <summary>Frames started since the engine started.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>True inside a physics step (where <see cref="Delta"/> is the fixed step).</summary>
     public bool InPhysicsStep => _inPhysicsStep;
 
     internal float Advance(float realDelta)

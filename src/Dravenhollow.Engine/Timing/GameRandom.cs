@@ -5,10 +5,13 @@ public sealed class GameRandom
 {
     private Random _random;
 
+    /// <summary>Draws from a seed.</summary>
     public GameRandom(int seed) { _random = new Random(seed); Seed = seed; }
 
+    /// <summary>The seed of the current sequence.</summary>
     public int Seed { get; private set; }
 
+    /// <summary>Starts the sequence of another seed.</summary>
     public void Reseed(int seed) { _random = new Random(seed); Seed = seed; }
 
     /// <summary>A float in [0, 1].</summary>

@@ -21,6 +21,7 @@ internal static class UiDispatch
                 object?[]? args = ps.Length switch
                 {
                     0 => null,
+                    _ when ps[0].ParameterType == typeof(SceneObject) => new object?[] { h.ObjectArgument },
                     _ => new[] { Convert(ps[0].ParameterType, h.PassObjectName ? source.SceneObject.Name : h.Argument, value) },
                 };
                 try { m.Invoke(c, args); }

@@ -16,4 +16,6 @@ public sealed class UiHandler
     public string? Argument;
     /// <summary>Pass the calling object's name (screens that route buttons by name).</summary>
     public bool PassObjectName;
+    /// <summary>An object argument, for methods that take a scene object (the panel a close button closes).</summary>
+    public SceneObject? ObjectArgument;
 }

@@ -5,6 +5,7 @@ using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.UI;
 using Dravenhollow.Game.Core;
 using Dravenhollow.Game.Gameplay;
+using Dravenhollow.Kit.Player;
 
 namespace Dravenhollow.Game.Autoplay;
 
@@ -86,30 +87,38 @@ public sealed class RoutePlayer : GameElements
         if (g.OpenButton && g.OpenButton.IsActiveAndEnabled) g.OpenButton.Click();
         if (g.pickbtn && g.pickbtn.ActiveInHierarchy && g.pickbtn.GetComponent<Button>() is { } pick) pick.Click();
         var target = lv.Destinations.GetChild(lv.currentDestination).Position;
-        Walk(body.Transform, target);
-        SetCrouch(Mode == AutoplayMode.Route && NeighbourNear(g, body.Transform.Position));
+        var walking = WalkingBody(body);
+        Walk(walking, target);
+        SetCrouch(Mode == AutoplayMode.Route && NeighbourNear(g, walking.Position));
     }
 
-    // Axes relative to the player's facing, so any walker that moves along its own axes follows; the view
-    // turns towards the way ahead as a player's would.
+    /// <summary>The part of a player object that walks: the kit's walker body inside it, or the object itself.</summary>
+    public static Transform WalkingBody(SceneObject player) =>
+        player.GetComponentInChildren<PlayerWalker>()?.Transform ?? player.Transform;
+
     private void Walk(Transform body, Vector3 target)
+    {
+        var (h, v, turn) = Steer(body, target);
+        SetAxes(h, v);
+        if (turn != 0f) _input.MoveMouse(new Vector2(turn, 0f));
+    }
+
+    /// <summary>
+    /// The axes that walk a body towards a point, relative to its facing (so any walker that moves along its
+    /// own axes follows), slowing near the point so that it is reached and held rather than overshot; and a
+    /// mouse movement that turns the view towards the way ahead as a player's would.
+    /// </summary>
+    public static (float Horizontal, float Vertical, float Turn) Steer(Transform body, Vector3 target)
     {
         var to = target - body.Position;
         to.Y = 0f;
         float distance = to.Length();
-        if (distance < 0.05f)
-        {
-            SetAxes(0f, 0f);
-            return;
-        }
+        if (distance < 0.05f) return (0f, 0f, 0f);
         var dir = to / distance;
-        var forward = Flat(body.Forward);
-        var right = Flat(body.Right);
-        // Slow down at the point, so a door point is reached and held rather than overshot.
+        float side = Vector3.Dot(dir, Flat(body.Right)), ahead = Vector3.Dot(dir, Flat(body.Forward));
         float speed = Math.Clamp(distance / 0.75f, 0.25f, 1f);
-        SetAxes(Vector3.Dot(dir, right) * speed, Vector3.Dot(dir, forward) * speed);
-        float yawError = MathF.Atan2(Vector3.Dot(dir, right), Vector3.Dot(dir, forward)) * (180f / MathF.PI);
-        _input.MoveMouse(new Vector2(Math.Clamp(yawError * 0.25f, -20f, 20f), 0f));
+        float yawError = MathF.Atan2(side, ahead) * (180f / MathF.PI);
+        return (side * speed, ahead * speed, Math.Clamp(yawError * 0.25f, -20f, 20f));
     }
 
     private static Vector3 Flat(Vector3 v)

@@ -22,15 +22,18 @@ public sealed class ConsentAgreement : Component
         }
         Okbtn.Interactable = false;
         Host.Prefs.SetInt(PrefKeys.Consent, 1);
+        // The home panel waits behind until the player agrees, so keys cannot reach its buttons.
+        if (Menu is { panels.Length: > 0 } menu) menu.panels[0].SetActive(false);
     }
+
+    private MainMenu? Menu => Transform.Parent?.SceneObject.GetComponent<MainMenu>();
 
     public void OnSliderValueChanged() => Okbtn.Interactable = Agree.Value == 1f;
 
     /// <summary>Hands over to the main menu's home panel.</summary>
     public void ActivateMainMenu()
     {
-        var menu = Transform.Parent?.SceneObject.GetComponent<MainMenu>();
-        if (menu is not null && menu.panels.Length > 0) menu.panels[0].SetActive(true);
+        if (Menu is { panels.Length: > 0 } menu) menu.panels[0].SetActive(true);
         SceneObject.SetActive(false);
     }
 }

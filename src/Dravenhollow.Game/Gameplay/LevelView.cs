@@ -1,5 +1,6 @@
 using Dravenhollow.Engine;
 using Dravenhollow.Game.Core;
+using Dravenhollow.Kit.Npc;
 
 namespace Dravenhollow.Game.Gameplay;
 
@@ -35,8 +36,8 @@ public sealed class LevelView : GameElements
     public bool isroom2doorOpenDestination;
     public bool isroom3doorOpenDestination;
     public float levelEndTime;
-    /// <summary>The neighbour's patrol path (a waypoint group).</summary>
-    public Component? WaypointPath;
+    /// <summary>The neighbour's patrol path.</summary>
+    public WaypointGroup? WaypointPath;
     public Transform EnemyPosition = null!;
     public bool isForcePosition;
     public SceneObject?[] LevelStartActivation = Array.Empty<SceneObject?>();

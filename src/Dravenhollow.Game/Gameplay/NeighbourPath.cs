@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Dravenhollow.Engine;
+using Dravenhollow.Kit.Npc;
 
 namespace Dravenhollow.Game.Gameplay;
 
@@ -13,12 +14,12 @@ internal static class NeighbourPath
     private const string FieldName = "waypointGroup";
     private static readonly ConcurrentDictionary<Type, FieldInfo?> Fields = new();
 
-    public static void Give(SceneObject neighbour, Component? path)
+    public static void Give(SceneObject neighbour, WaypointGroup? path)
     {
         foreach (var c in neighbour.Components)
         {
             var f = Fields.GetOrAdd(c.GetType(), t => t.GetField(FieldName, BindingFlags.Instance | BindingFlags.Public));
-            if (f is null || (path is not null && !f.FieldType.IsInstanceOfType(path))) continue;
+            if (f is null || !f.FieldType.IsAssignableFrom(typeof(WaypointGroup))) continue;
             f.SetValue(c, path);
             return;
         }

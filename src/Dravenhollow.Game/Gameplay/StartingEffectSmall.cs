@@ -1,7 +1,5 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using Dravenhollow.Engine;
-using Dravenhollow.Engine.UI;
+using Dravenhollow.Game.FrontEnd;
 
 namespace Dravenhollow.Game.Gameplay;
 
@@ -13,7 +11,7 @@ public sealed class StartingEffectSmall : Component
 {
     public SceneObject cam1 = null!;
     public SceneObject cam2 = null!;
-    /// <summary>Carries a typewriter (fields <c>txt</c> and <c>slow</c>) that types its text when shown.</summary>
+    /// <summary>Carries the typewriter that types its text when shown.</summary>
     public SceneObject TextShow = null!;
     public string obj1 = "";
     public string obj2 = "";
@@ -43,29 +41,11 @@ public sealed class StartingEffectSmall : Component
         cam2.SetActive(true);
     }
 
-    private void SetTypewriter(string text, float slow) => Typewriter.Set(TextShow, text, slow);
-
-    /// <summary>Writes the text and pace of the typewriter on an object: any component with a text field <c>txt</c> and a number <c>slow</c>.</summary>
-    private static class Typewriter
+    // The typewriter takes the text it finds in its text field each time its object is shown.
+    private void SetTypewriter(string text, float slow)
     {
-        private static readonly ConcurrentDictionary<Type, (FieldInfo Txt, FieldInfo Slow)?> Shapes = new();
-
-        public static void Set(SceneObject holder, string text, float slow)
-        {
-            foreach (var c in holder.Components)
-            {
-                if (Shape(c.GetType()) is not { } shape) continue;
-                if (shape.Txt.GetValue(c) is Text t && t) t.Value = text;
-                shape.Slow.SetValue(c, slow);
-                return;
-            }
-        }
-
-        private static (FieldInfo Txt, FieldInfo Slow)? Shape(Type t) => Shapes.GetOrAdd(t, type =>
-        {
-            var txt = type.GetField("txt", BindingFlags.Instance | BindingFlags.Public);
-            var slow = type.GetField("slow", BindingFlags.Instance | BindingFlags.Public);
-            return txt is not null && slow is not null && txt.FieldType == typeof(Text) && slow.FieldType == typeof(float) ? (txt, slow) : null;
-        });
+        var writer = TextShow.GetComponent<UITextTypeWriter>()!;
+        writer.txt.Value = text;
+        writer.slow = slow;
     }
 }

@@ -13,7 +13,7 @@ public sealed class DestroyMe : Component
 
     private void destroyThis()
     {
-        TamsarMonetization.instance?.hidePrimaryLargeBannerAd();
+        if (TamsarMonetization.instance is { } ads && ads) ads.hidePrimaryLargeBannerAd();
         Destroy(SceneObject);
     }
 }

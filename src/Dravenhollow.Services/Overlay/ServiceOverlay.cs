@@ -187,9 +187,15 @@ public sealed class ServiceOverlay : Component
                 ? (_reachedEnd ? "Reward earned" : $"Reward in {s} s")
                 : (_left > 0 ? $"You can close this in {s} s" : "Thanks for watching");
         bool closable = _ad.Rewarded ? _reachedEnd : _left <= 0;
+        bool changed = _close is not null && _close.SceneObject.ActiveSelf != closable;
         _close?.SceneObject.SetActive(closable);
         _skip?.SceneObject.SetActive(!closable);
+        // Keys and the gamepad act on the advert while it covers the window.
+        var ui = UiSystem.Of(Host);
+        if (changed || ui.Focused is null || !IsInAdvert(ui.Focused)) ui.Focus(closable ? _close : _skip);
     }
+
+    private bool IsInAdvert(Selectable s) => _adObject is not null && s.Transform.IsChildOf(_adObject.Transform);
 
     private void Close()
     {

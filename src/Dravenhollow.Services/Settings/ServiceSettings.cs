@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Dravenhollow.Engine.Diagnostics;
+using Dravenhollow.Engine.Input;
 using Dravenhollow.Game.Ads;
 using Dravenhollow.Game.Platform;
 
@@ -75,26 +76,16 @@ public sealed class ServiceSettings
     public static string? Check(string option, string value) =>
         IsOption(option) ? new ServiceSettings().Apply(option[2..].Replace('-', '_'), value) : $"unknown option '{option}'";
 
-    /// <summary>Lines "key = value"; "#" starts a comment. Unknown keys and bad values are logged and skipped.</summary>
+    /// <summary>Lines "key = value" in the format of the game's other settings file ("#" starts a comment). Unknown keys and bad values are logged and skipped.</summary>
     public void ApplyFile(string text, string source, ILog log)
     {
-        var lines = text.Split('\n');
-        for (int n = 0; n < lines.Length; n++)
+        var file = SettingsFile.Parse(text);
+        foreach (var problem in file.Problems) log.Warn($"{source}: {problem}; line skipped.");
+        foreach (var (section, key, value) in file.Entries)
         {
-            string line = lines[n];
-            int hash = line.IndexOf('#', StringComparison.Ordinal);
-            if (hash >= 0) line = line[..hash];
-            line = line.Trim();
-            if (line.Length == 0) continue;
-            int eq = line.IndexOf('=', StringComparison.Ordinal);
-            if (eq <= 0)
-            {
-                log.Warn($"{source}:{n + 1}: expected 'key = value'; line skipped.");
-                continue;
-            }
-            string key = line[..eq].Trim().ToLowerInvariant();
-            string value = line[(eq + 1)..].Trim();
-            if (Apply(key, value) is { } problem) log.Warn($"{source}:{n + 1}: {problem}; line skipped.");
+            string name = key.ToLowerInvariant();
+            if (section.Length > 0) log.Warn($"{source}: [{section}] {name}: this file has no sections; line skipped.");
+            else if (Apply(name, value) is { } problem) log.Warn($"{source}: {name}: {problem}; line skipped.");
         }
     }
 

@@ -106,6 +106,7 @@ public sealed class DoorAndZoneTests
         p.Click("OpenButton");
         Assert.True(x.Room2.Door.GetBool(DoorScript.OpenDoorParameter));
         Assert.Equal(2, p.Level.currentDestination);
+        p.Exit(x.Room2.Zone);
         p.Enter(x.Room1.Zone);
         p.Click("OpenButton");
         Assert.Equal(3, p.Level.currentDestination);
@@ -130,10 +131,10 @@ public sealed class DoorAndZoneTests
     {
         var (p, x) = House();
         using var _ = p;
-        Play.Enter(x.Room3.Zone, p.S.NeighbourCollider);
+        p.Enter(x.Room3.Zone, p.S.Neighbour);
         Assert.True(x.Room3.Door.GetBool(DoorScript.OpenDoorParameter));
         Assert.False(p.S.Hints.HintBox.ActiveSelf);
-        Play.Exit(x.Room3.Zone, p.S.NeighbourCollider);
+        p.Exit(x.Room3.Zone, p.S.Neighbour);
         Assert.False(x.Room3.Door.GetBool(DoorScript.OpenDoorParameter));
     }
 
@@ -145,7 +146,7 @@ public sealed class DoorAndZoneTests
         var (p, x) = House();
         using var _ = p;
         var zone = instant ? x.Instant : x.Camera;
-        Play.Enter(zone, p.S.NeighbourCollider);
+        p.Enter(zone, p.S.Neighbour);
         Assert.False(p.S.General.isGameOver);
         p.Enter(zone);
         Assert.True(p.S.General.isGameOver);
@@ -162,6 +163,8 @@ public sealed class DoorAndZoneTests
         using var _ = p;
         for (int i = 0; i < 4; i++) p.S.Route.ActivateNextDestinationPoint();
         Assert.True(p.S.General.isLevelComplete);
+        // The win hides the player; a player object shown again (a scripted moment) can still walk in.
+        p.S.Player.SetActive(true);
         p.Enter(x.Camera);
         Assert.Equal(CCTVTrigger.CaughtOnCamera, p.S.Hints.hintText.Value);
         p.Enter(x.Fail);

@@ -84,7 +84,7 @@ public sealed class GameplayScene
         var view = Obj("View", root.Transform);
         Board.view = view.AddComponent<View>();
         var levels = Obj("Levels", view.Transform);
-        Board.view.level = levels.AddComponent<Levels>();
+        Board.view.level = levels.AddComponent<Dravenhollow.Game.Core.Levels>();
         LevelsParent = levels.Transform;
 
         BuildUi();
@@ -93,12 +93,14 @@ public sealed class GameplayScene
         Player = Obj("Player");
         Player.Tag = DoorScript.PlayerTag;
         PlayerCollider = Player.AddComponent<CapsuleCollider>();
+        Player.AddComponent<CharacterMotor>().UseGravity = false;
         General.player_vehicles = new[] { Player };
         General.MyPlayer = Player;
 
         Neighbour = Obj("Neighbour");
         Neighbour.Tag = DoorScript.FleshTag;
         NeighbourCollider = Neighbour.AddComponent<CapsuleCollider>();
+        Neighbour.AddComponent<CharacterMotor>().UseGravity = false;
         General.Enemy = Neighbour;
         General.threat = Obj("Threat", active: false);
         General.EnemyPosition = Obj("ThreatPosition").Transform;
@@ -221,7 +223,7 @@ public sealed class GameplayScene
         var d = point.AddComponent<DestinationInfo>();
         if (zone)
         {
-            point.AddComponent<BoxCollider>().IsTrigger = true;
+            AddTrigger(point);
             point.AddComponent<LevelCompleteTrigger>();
         }
         d.ObjText = name;
@@ -249,17 +251,30 @@ public sealed class GameplayScene
         var anim = door.AddComponent<Animator>();
         var solid = door.AddComponent<MeshCollider>();
         var zone = Obj("DoorZone-" + tag, parent);
-        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        AddTrigger(zone);
+        door.Transform.Position = zone.Transform.Position + new Vector3(0, 0, 0.5f);
         var script = zone.AddComponent<DoorScript>();
         script.anim = anim;
         return (script, anim, solid);
+    }
+
+    private int _zones;
+
+    // Each zone gets a place of its own, ten metres apart, so that a body is in one zone at a time.
+    private void AddTrigger(SceneObject zone)
+    {
+        zone.Transform.Position = new Vector3(10f * ++_zones, 0f, 0f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2f, 2f, 2f);
+        box.Center = new Vector3(0f, 1f, 0f);
     }
 
     public T AddZone<T>(string name, string tag = SceneObject.Untagged) where T : Component, new()
     {
         var zone = Obj(name);
         zone.Tag = tag;
-        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        AddTrigger(zone);
         return zone.AddComponent<T>();
     }
 }

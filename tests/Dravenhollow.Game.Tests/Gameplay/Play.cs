@@ -1,7 +1,7 @@
-using System.Reflection;
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Physics;
+using Dravenhollow.Engine.Storage;
 using Dravenhollow.Engine.UI;
 using Dravenhollow.Game.Ads;
 using Dravenhollow.Game.Core;
@@ -31,10 +31,11 @@ public sealed class Play : IDisposable
     }
 
     /// <summary>Builds the scene, loads it and runs its first frame (the objective panel, time frozen).</summary>
-    public static Play Start(Action<GameplayScene> level, Action? beforeLoad = null)
+    public static Play Start(Action<GameplayScene> level, Action? beforeLoad = null, Action<PreferenceStore>? prefs = null)
     {
         var p = new Play(level);
         beforeLoad?.Invoke();
+        prefs?.Invoke(p.Engine.Prefs);
         p.Host.Load("GamePlay");
         p.Host.Step();
         return p;
@@ -66,22 +67,18 @@ public sealed class Play : IDisposable
     public void WaitForControls() =>
         Assert.True(Host.StepUntil(() => ShownPanel == GeneralController.ControlsPanel, 5_000), "the controls never came after the intro");
 
-    // Until the physics world reports contacts, zones are told of them the way it will tell them.
-    private static readonly MethodInfo Entered = typeof(Component).GetMethod("OnTriggerEntered", BindingFlags.Instance | BindingFlags.NonPublic)!;
-    private static readonly MethodInfo Exited = typeof(Component).GetMethod("OnTriggerExited", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    /// <summary>Moves a body into a zone and runs a frame, so the physics world reports the contact.</summary>
+    public void Enter(Component zone, SceneObject? body = null) => Move(body ?? S.Player, zone.Transform.Position);
 
-    public static void Enter(Component zone, Collider other)
+    /// <summary>Moves a body well away from every zone and runs a frame.</summary>
+    public void Exit(Component zone, SceneObject? body = null) => Move(body ?? S.Player, new System.Numerics.Vector3(0f, 0f, -100f));
+
+    private void Move(SceneObject body, System.Numerics.Vector3 to)
     {
-        foreach (var c in zone.SceneObject.Components) Entered.Invoke(c, new object[] { other });
+        Assert.True(TimeScale > 0f, "zones see no one while the game is frozen");
+        body.GetComponent<CharacterMotor>()!.Teleport(to);
+        Step();
     }
-
-    public static void Exit(Component zone, Collider other)
-    {
-        foreach (var c in zone.SceneObject.Components) Exited.Invoke(c, new object[] { other });
-    }
-
-    public void Enter(Component zone) => Enter(zone, S.PlayerCollider);
-    public void Exit(Component zone) => Exit(zone, S.PlayerCollider);
 
     public int Pref(string key) => Engine.Prefs.GetInt(key);
 

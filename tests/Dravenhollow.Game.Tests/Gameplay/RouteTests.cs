@@ -3,6 +3,7 @@ using Dravenhollow.Engine;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Game.Core;
 using Dravenhollow.Game.Gameplay;
+using Dravenhollow.Kit.Npc;
 
 namespace Dravenhollow.Game.Tests.Gameplay;
 
@@ -10,15 +11,11 @@ namespace Dravenhollow.Game.Tests.Gameplay;
 public sealed class RouteTests
 {
     /// <summary>Stands in for the neighbour's component: counts its activations and takes the patrol path.</summary>
-    private sealed class NeighbourProbe : Component
+    public sealed class NeighbourProbe : Component
     {
-        public Component? waypointGroup = null;
+        public WaypointGroup? waypointGroup = null;
         public int Activations;
         protected override void OnActivated() => Activations++;
-    }
-
-    private sealed class PathProbe : Component
-    {
     }
 
     [Fact]
@@ -56,11 +53,13 @@ public sealed class RouteTests
         using var p = Play.Start(s =>
         {
             var lv = s.AddLevel();
+            s.AddSequence(lv, true, 0.1f);
             s.AddDestination(lv, "Gate");
             s.AddDestination(lv, "Porch");
         });
+        p.OkAndPlay();
         var zone = p.Level.Destinations.GetChild(0).SceneObject.GetComponent<LevelCompleteTrigger>()!;
-        Play.Enter(zone, p.S.NeighbourCollider);
+        p.Enter(zone, p.S.Neighbour);
         Assert.Equal(0, p.Level.currentDestination);
         p.Enter(zone);
         Assert.Equal(1, p.Level.currentDestination);
@@ -79,7 +78,7 @@ public sealed class RouteTests
     public void The_selected_level_registers_places_the_neighbour_and_switches_its_objects()
     {
         SceneObject on = null!, off = null!;
-        PathProbe path = null!;
+        WaypointGroup path = null!;
         NeighbourProbe probe = null!;
         using var p = Play.Start(s =>
         {
@@ -88,7 +87,7 @@ public sealed class RouteTests
             var lv = s.AddLevel();
             lv.EnemyPosition.Position = new Vector3(4, 0, 9);
             lv.EnemyPosition.EulerAngles = new Vector3(0, 90, 0);
-            path = lv.SceneObject.AddComponent<PathProbe>();
+            path = lv.SceneObject.AddComponent<WaypointGroup>();
             lv.WaypointPath = path;
             lv.levelEndTime = 3.5f;
             lv.isStartDelay = true;

@@ -201,14 +201,23 @@ internal sealed class QueryEngine
     /// collider and colliders it was told to ignore. Surfaces it starts in are skipped.
     /// </summary>
     public bool SweepCapsule(Vector3 center, float radius, float halfLength, Vector3 unitDirection, float distance, int mask, Collider self,
-        out float hitDistance, out Vector3 normal, out Collider? hitCollider)
+        out float hitDistance, out Vector3 normal, out Vector3 point)
     {
         Setup(mask, self, honourIgnores: true);
         JVector c = center, d = unitDirection;
-        bool found = Tree.SweepCastCapsule(radius, halfLength, JQuaternion.Identity, c, d, distance, _sweepPre, _sweepPost, out var proxy, out _, out _, out var n, out float lambda);
+        bool found = Tree.SweepCastCapsule(radius, halfLength, JQuaternion.Identity, c, d, distance, _sweepPre, _sweepPost, out _, out _, out var pb, out var n, out float lambda);
         hitDistance = found ? lambda : distance;
         normal = found ? -SafeNormal(n) : Vector3.Zero;
-        hitCollider = found && proxy is IColliderShape s ? s.Owner : null;
+        point = pb;
+        return found;
+    }
+
+    /// <summary>The surface normal a short ray meets, for a character reading the ground under an edge it touches.</summary>
+    public bool SurfaceBelow(Vector3 origin, float distance, int mask, Collider self, out Vector3 normal)
+    {
+        Setup(mask, self, honourIgnores: true);
+        bool found = Tree.RayCast(origin, -JVector.UnitY, distance, _rayPre, _rayFirst, out _, out var n, out _);
+        normal = found ? SafeNormal(n) : Vector3.Zero;
         return found;
     }
 

@@ -1,0 +1,76 @@
+using Dravenhollow.Engine.Diagnostics;
+using Dravenhollow.Engine.Hosting;
+using Dravenhollow.Engine.UI;
+using Raylib_cs;
+
+namespace Dravenhollow.Desktop.Rendering;
+
+/// <summary>Draws each frame into the window: the 3D scene, then the canvases, then takes any screenshot asked for.</summary>
+internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    private readonly GpuCache _gpu = new();
+    private readonly SceneRenderer _scene;
+    private readonly FontLibrary _fonts;
+    private readonly UiPainter _ui;
+    private readonly ILog _log;
+    private readonly Queue<string> _screenshots = new();
+
+    public RaylibRenderer(ILog log)
+    {
+        _log = log;
+        _scene = new SceneRenderer(_gpu);
+        if (!_scene.ShaderValid) log.Error("renderer: the lighting shader did not compile");
+        _fonts = new FontLibrary(log);
+        _ui = new UiPainter(_gpu, _fonts);
+    }
+
+    /// <summary>Frames are skipped while the window cannot be drawn into (minimized).</summary>
+    public Func<bool> CanDraw { get; set; } = () => true;
+
+    /// <summary>Screenshots written, with their paths.</summary>
+    public event Action<string, bool>? ScreenshotWritten;
+
+    public int DrawCalls => _scene.DrawCalls;
+
+    public string? FontFile => _fonts.FileName;
+
+    public void RequestScreenshot(string path) => _screenshots.Enqueue(path);
+
+    public void Render(EngineHost host)
+    {
+        if (!CanDraw()) return;
+        Raylib.BeginDrawing();
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        _scene.Draw(host, w, h);
+        var ui = UiSystem.Of(host);
+        ui.Layout(new System.Numerics.Vector2(w, h));
+        _ui.Draw(ui.Elements);
+        if (host.GetService<Engine.Rendering.DebugShapes>() is { Enabled: true }) DrawStats(host);
+        while (_screenshots.Count > 0)
+        {
+            var path = _screenshots.Dequeue();
+            bool ok = Screenshot.Capture(path);
+            if (ok) _log.Info($"screenshot: {path}");
+            else _log.Warn($"screenshot: could not write {path}");
+            ScreenshotWritten?.Invoke(path, ok);
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The debug view's corner: frame time and draw calls.</summary>
+    private void DrawStats(EngineHost host)
+    {
+        var font = _fonts.For(18, bold: false);
+        string line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{Raylib.GetFPS()} fps  {host.Clock.RealDelta * 1000f:0.0} ms  {_scene.DrawCalls} draws  {Engine.Rendering.RenderWorld.Of(host).Renderers.Count} renderers");
+        Raylib.DrawRectangle(8, 8, (int)TextLayout.Measure(font, line, 18) + 16, 30, new Color(0, 0, 0, 160));
+        Raylib.DrawTextEx(font, line, new System.Numerics.Vector2(16, 13), 18, TextLayout.Spacing(18), new Color(200, 255, 200, 255));
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _fonts.Dispose();
+        _gpu.Dispose();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Dravenhollow.Desktop.Window;
+
+/// <summary>
+/// The game's window: titled "Dravenhollow", resizable, windowed or full screen (F11), vertical sync
+/// and multisampling as the settings ask. Minimizing and tiny sizes are survived: the frame still runs,
+/// only drawing waits.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const string Title = "Dravenhollow";
+
+    private int _windowedWidth, _windowedHeight;
+    private bool _open;
+
+    public GameWindow(int width, int height, DisplaySettings display, bool fullscreen, bool fixedPace)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (display.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        // Deterministic runs go as fast as they can.
+        if (display.VSync && !fixedPace) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), Title);
+        _open = Raylib.IsWindowReady();
+        if (!_open) return;
+        Raylib.SetWindowMinSize(160, 90);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(fixedPace ? 0 : display.MaxFps);
+        _windowedWidth = Raylib.GetScreenWidth();
+        _windowedHeight = Raylib.GetScreenHeight();
+        if (fullscreen) ToggleFullscreen();
+    }
+
+    public bool IsOpen => _open;
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Nothing to draw into (minimized, or shrunk to nothing).</summary>
+    public bool CannotDraw => Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() < 1 || Raylib.GetScreenHeight() < 1;
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public Vector2 Size => new(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+
+    /// <summary>Between windowed and borderless full screen, restoring the windowed size on the way back.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen) { _windowedWidth = Raylib.GetScreenWidth(); _windowedHeight = Raylib.GetScreenHeight(); }
+        Raylib.ToggleBorderlessWindowed();
+        if (!IsFullscreen && _windowedWidth > 0) Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+    }
+
+    public void Resize(int width, int height) => Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+
+    public void Minimize() => Raylib.MinimizeWindow();
+
+    public void Restore() => Raylib.RestoreWindow();
+
+    /// <summary>Puts the pointer at a window pixel (tests and built-in players aim with it).</summary>
+    public void MoveMouseTo(Vector2 pixel) => Raylib.SetMousePosition((int)pixel.X, (int)pixel.Y);
+
+    /// <summary>While nothing is drawn the events must still be read, or the window never comes back.</summary>
+    public static void IdleWithoutDrawing()
+    {
+        Raylib.PollInputEvents();
+        Thread.Sleep(16);
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,378 @@
+using System.Numerics;
+using Dravenhollow.Engine.Maths;
+
+namespace Dravenhollow.Engine.Navigation.Internal;
+
+/// <summary>
+/// Bakes a navigation mesh: geometry → solid spans per grid column → walkable cells with headroom, linked
+/// to their neighbours when the step between them is small enough → cells closer to a wall or a drop than
+/// the agent's radius removed → islands too small to matter removed → cells merged into rectangles, the
+/// polygons that paths are searched over, with the shared stretches of their sides as portals.
+/// </summary>
+internal static class NavMeshBuilder
+{
+    /// <summary>Most columns a grid may have; larger scenes get coarser cells.</summary>
+    private const int MaxColumns = 4_000_000;
+    /// <summary>Longest side of one rectangle, in cells.</summary>
+    private const int MaxRectCells = 64;
+
+    internal static readonly int[] Dx = { -1, 0, 1, 0 };
+    internal static readonly int[] Dz = { 0, 1, 0, -1 };
+
+    public static NavMesh Build(IReadOnlyList<BakeInput> inputs, NavMeshBuildSettings settings, int version)
+    {
+        float cs = MathF.Max(0.02f, settings.CellSize);
+        if (inputs.Count == 0) return NavMesh.Empty(settings, version);
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        foreach (var input in inputs)
+        {
+            if (input.Shape == BakeShape.AlignedBox)
+            {
+                lo = Vector3.Min(lo, input.Min);
+                hi = Vector3.Max(hi, input.Max);
+            }
+            else
+                foreach (var v in input.Triangles!)
+                {
+                    lo = Vector3.Min(lo, v);
+                    hi = Vector3.Max(hi, v);
+                }
+        }
+        float spanX = hi.X - lo.X, spanZ = hi.Z - lo.Z;
+        while ((spanX / cs + 3) * (spanZ / cs + 3) > MaxColumns) cs *= 1.25f;
+        float ox = MathF.Floor(lo.X / cs) * cs - cs, oz = MathF.Floor(lo.Z / cs) * cs - cs;
+        int w = (int)MathF.Ceiling((hi.X - ox) / cs) + 1;
+        int d = (int)MathF.Ceiling((hi.Z - oz) / cs) + 1;
+
+        float cosSlope = MathF.Cos(GameMath.Clamp(settings.MaxSlope, 0f, 89f) * GameMath.Deg2Rad);
+        var hf = new Heightfield(w, d, ox, oz, cs, mergeClimb: MathF.Min(0.05f, settings.MaxClimb));
+        foreach (var input in inputs)
+        {
+            switch (input.Shape)
+            {
+                case BakeShape.AlignedBox:
+                    hf.AddAlignedBox(input.Min, input.Max, input.Walkable);
+                    break;
+                case BakeShape.Convex:
+                    hf.AddConvex(input.Triangles, cosSlope, input.Walkable);
+                    break;
+                default:
+                    var t = input.Triangles!;
+                    for (int k = 0; k + 2 < t.Length; k += 3) hf.AddTriangle(t[k], t[k + 1], t[k + 2], cosSlope, input.Walkable);
+                    break;
+            }
+        }
+        FilterLowObstacles(hf, settings.MaxClimb);
+        var grid = Compact(hf, settings);
+        Connect(grid, settings);
+        var keep = Erode(grid, settings.AgentRadius);
+        DropSmallIslands(grid, keep, settings.MinRegionArea);
+        grid = grid.Keep(keep);
+        Connect(grid, settings);
+        return Finish(grid, settings, version);
+    }
+
+    /// <summary>A blocked top within a climb of walkable ground below it can be stepped onto (kerbs, thresholds).</summary>
+    private static void FilterLowObstacles(Heightfield hf, float climb)
+    {
+        for (int c = 0; c < hf.Head.Length; c++)
+        {
+            int prev = -1;
+            bool prevWalkable = false;
+            for (int s = hf.Head[c]; s != -1; s = hf.Next(s))
+            {
+                bool walkable = hf.Walkable(s);
+                if (!walkable && prevWalkable && hf.Max(s) - hf.Max(prev) <= climb) hf.SetWalkable(s, true);
+                prevWalkable = walkable;
+                prev = s;
+            }
+        }
+    }
+
+    /// <summary>Walkable span tops with enough headroom become cells, column by column, lowest first.</summary>
+    private static CellGrid Compact(Heightfield hf, NavMeshBuildSettings settings)
+    {
+        var g = new CellGrid(hf.Width, hf.Depth, hf.OriginX, hf.OriginZ, hf.CellSize);
+        for (int col = 0; col < hf.Head.Length; col++)
+        {
+            g.ColumnStart[col] = g.Y.Count;
+            for (int s = hf.Head[col]; s != -1; s = hf.Next(s))
+            {
+                if (!hf.Walkable(s)) continue;
+                int n = hf.Next(s);
+                float ceiling = n == -1 ? float.PositiveInfinity : hf.Min(n);
+                if (ceiling - hf.Max(s) < settings.AgentHeight) continue;
+                g.Y.Add(hf.Max(s));
+                g.Ceiling.Add(ceiling);
+                g.Column.Add(col);
+            }
+        }
+        g.ColumnStart[hf.Head.Length] = g.Y.Count;
+        return g;
+    }
+
+    /// <summary>Links each cell to the cell of each side neighbour column that can be walked to (the nearest in height).</summary>
+    private static void Connect(CellGrid g, NavMeshBuildSettings settings)
+    {
+        int n = g.Y.Count;
+        g.Con = new int[n * 4];
+        Array.Fill(g.Con, -1);
+        for (int c = 0; c < n; c++)
+        {
+            int col = g.Column[c];
+            int x = col % g.Width, z = col / g.Width;
+            for (int dir = 0; dir < 4; dir++)
+            {
+                int nx = x + Dx[dir], nz = z + Dz[dir];
+                if (nx < 0 || nz < 0 || nx >= g.Width || nz >= g.Depth) continue;
+                int ncol = nz * g.Width + nx;
+                int best = -1;
+                float bestDy = float.MaxValue;
+                for (int k = g.ColumnStart[ncol]; k < g.ColumnStart[ncol + 1]; k++)
+                {
+                    float dy = MathF.Abs(g.Y[k] - g.Y[c]);
+                    if (dy > settings.MaxClimb) continue;
+                    float bottom = MathF.Max(g.Y[k], g.Y[c]);
+                    float top = MathF.Min(g.Ceiling[k], g.Ceiling[c]);
+                    if (top - bottom < settings.AgentHeight || dy >= bestDy) continue;
+                    best = k;
+                    bestDy = dy;
+                }
+                g.Con[c * 4 + dir] = best;
+            }
+        }
+        // Keep only links both sides agree on.
+        for (int c = 0; c < n; c++)
+            for (int dir = 0; dir < 4; dir++)
+            {
+                int o = g.Con[c * 4 + dir];
+                if (o >= 0 && g.Con[o * 4 + ((dir + 2) & 3)] != c) g.Con[c * 4 + dir] = -1;
+            }
+    }
+
+    /// <summary>
+    /// Distance of each cell from the edge of the walkable area (a cell missing a neighbour), in half
+    /// cells; cells nearer than the agent's radius are dropped.
+    /// </summary>
+    private static bool[] Erode(CellGrid g, float radius)
+    {
+        int n = g.Y.Count;
+        var dist = new int[n];
+        for (int c = 0; c < n; c++)
+        {
+            bool border = false;
+            for (int dir = 0; dir < 4; dir++) border |= g.Con[c * 4 + dir] < 0;
+            dist[c] = border ? 0 : int.MaxValue / 2;
+        }
+        // Forward pass (from −x, −z), then backward (from +x, +z); diagonals through a side neighbour.
+        for (int c = 0; c < n; c++)
+        {
+            Relax(g, dist, c, 0, 3);
+            Relax(g, dist, c, 3, 2);
+        }
+        for (int c = n - 1; c >= 0; c--)
+        {
+            Relax(g, dist, c, 2, 1);
+            Relax(g, dist, c, 1, 0);
+        }
+        // The near side of a cell k steps in lies about k cells from the obstacle: keep it only when that is
+        // the radius or more, so no point of a kept cell is nearer than the radius.
+        int threshold = (int)MathF.Ceiling(2f * radius / g.CellSize - 1e-3f);
+        var keep = new bool[n];
+        for (int c = 0; c < n; c++) keep[c] = dist[c] >= threshold;
+        return keep;
+    }
+
+    private static void Relax(CellGrid g, int[] dist, int c, int dir, int diagDir)
+    {
+        int a = g.Con[c * 4 + dir];
+        if (a < 0) return;
+        if (dist[a] + 2 < dist[c]) dist[c] = dist[a] + 2;
+        int b = g.Con[a * 4 + diagDir];
+        if (b >= 0 && dist[b] + 3 < dist[c]) dist[c] = dist[b] + 3;
+    }
+
+    private static void DropSmallIslands(CellGrid g, bool[] keep, float minArea)
+    {
+        int n = g.Y.Count;
+        var seen = new bool[n];
+        var stack = new Stack<int>();
+        var island = new List<int>();
+        int minCells = (int)MathF.Ceiling(minArea / (g.CellSize * g.CellSize));
+        for (int start = 0; start < n; start++)
+        {
+            if (!keep[start] || seen[start]) continue;
+            island.Clear();
+            seen[start] = true;
+            stack.Push(start);
+            while (stack.Count > 0)
+            {
+                int c = stack.Pop();
+                island.Add(c);
+                for (int dir = 0; dir < 4; dir++)
+                {
+                    int o = g.Con[c * 4 + dir];
+                    if (o < 0 || !keep[o] || seen[o]) continue;
+                    seen[o] = true;
+                    stack.Push(o);
+                }
+            }
+            if (island.Count < minCells)
+                foreach (int c in island) keep[c] = false;
+        }
+    }
+
+    private static NavMesh Finish(CellGrid g, NavMeshBuildSettings settings, int version)
+    {
+        int n = g.Y.Count;
+        // Islands, for telling unreachable destinations at once.
+        var region = new int[n];
+        Array.Fill(region, -1);
+        int regions = 0;
+        var stack = new Stack<int>();
+        for (int s = 0; s < n; s++)
+        {
+            if (region[s] >= 0) continue;
+            region[s] = regions;
+            stack.Push(s);
+            while (stack.Count > 0)
+            {
+                int c = stack.Pop();
+                for (int dir = 0; dir < 4; dir++)
+                {
+                    int o = g.Con[c * 4 + dir];
+                    if (o < 0 || region[o] >= 0) continue;
+                    region[o] = regions;
+                    stack.Push(o);
+                }
+            }
+            regions++;
+        }
+
+        // Rectangles: grow along +x, then add rows along +z while every cell of the new row links up.
+        var rectOf = new int[n];
+        Array.Fill(rectOf, -1);
+        var rects = new List<NavRect>();
+        var rectCells = new List<int>();
+        var row = new List<int>();
+        var next = new List<int>();
+        for (int col = 0; col < g.Width * g.Depth; col++)
+        {
+            for (int c = g.ColumnStart[col]; c < g.ColumnStart[col + 1]; c++)
+            {
+                if (rectOf[c] >= 0) continue;
+                int id = rects.Count;
+                int start = rectCells.Count;
+                row.Clear();
+                row.Add(c);
+                rectOf[c] = id;
+                for (int cur = c; row.Count < MaxRectCells;)
+                {
+                    int o = g.Con[cur * 4 + 2];
+                    if (o < 0 || rectOf[o] >= 0) break;
+                    row.Add(o);
+                    rectOf[o] = id;
+                    cur = o;
+                }
+                rectCells.AddRange(row);
+                int width = row.Count;
+                int depth = 1;
+                while (depth < MaxRectCells && NextRow(g, row, next, rectOf))
+                {
+                    foreach (int k in next) rectOf[k] = id;
+                    rectCells.AddRange(next);
+                    (row, next) = (next, row);
+                    depth++;
+                }
+                int x0 = col % g.Width, z0 = col / g.Width;
+                float minY = float.MaxValue, maxY = float.MinValue;
+                for (int k = start; k < rectCells.Count; k++)
+                {
+                    minY = MathF.Min(minY, g.Y[rectCells[k]]);
+                    maxY = MathF.Max(maxY, g.Y[rectCells[k]]);
+                }
+                rects.Add(new NavRect { X0 = x0, Z0 = z0, W = width, D = depth, CellStart = start, Region = region[c], MinY = minY, MaxY = maxY });
+            }
+        }
+
+        // Portals: the runs of each rectangle's sides that link into one other rectangle.
+        var links = new List<NavLink>();
+        var rectArr = rects.ToArray();
+        var cells = rectCells.ToArray();
+        for (int r = 0; r < rectArr.Length; r++)
+        {
+            ref var rect = ref rectArr[r];
+            rect.LinkStart = links.Count;
+            for (int dir = 0; dir < 4; dir++) AddSideLinks(g, rectArr, cells, rectOf, r, dir, links);
+            rect.LinkCount = links.Count - rect.LinkStart;
+        }
+        return new NavMesh(g, region, rectOf, rectArr, cells, links.ToArray(), regions, settings, version);
+    }
+
+    private static bool NextRow(CellGrid g, List<int> row, List<int> next, int[] rectOf)
+    {
+        next.Clear();
+        foreach (int c in row)
+        {
+            int o = g.Con[c * 4 + 1];
+            if (o < 0 || rectOf[o] >= 0) return false;
+            next.Add(o);
+        }
+        for (int k = 0; k + 1 < next.Count; k++)
+            if (g.Con[next[k] * 4 + 2] != next[k + 1]) return false;
+        return true;
+    }
+
+    private static void AddSideLinks(CellGrid g, NavRect[] rects, int[] cells, int[] rectOf, int r, int dir, List<NavLink> links)
+    {
+        var rect = rects[r];
+        // Cells along the side, in order of increasing x or z.
+        int count = dir is 0 or 2 ? rect.D : rect.W;
+        int runStart = -1, runTo = -1;
+        float cs = g.CellSize;
+        for (int k = 0; k <= count; k++)
+        {
+            int to = -1, cell = -1;
+            if (k < count)
+            {
+                int i = dir switch { 0 => 0, 2 => rect.W - 1, _ => k };
+                int j = dir switch { 3 => 0, 1 => rect.D - 1, _ => k };
+                cell = cells[rect.CellStart + j * rect.W + i];
+                int o = g.Con[cell * 4 + dir];
+                to = o >= 0 ? rectOf[o] : -1;
+            }
+            if (to == runTo && k < count) continue;
+            if (runTo >= 0)
+            {
+                // Close the run [runStart, k) into rectangle runTo.
+                int first = SideCell(cells, rect, dir, runStart), last = SideCell(cells, rect, dir, k - 1);
+                int firstOther = g.Con[first * 4 + dir], lastOther = g.Con[last * 4 + dir];
+                float ya = (g.Y[first] + g.Y[firstOther]) * 0.5f, yb = (g.Y[last] + g.Y[lastOther]) * 0.5f;
+                Vector3 a, b;
+                if (dir is 0 or 2)
+                {
+                    float x = g.OriginX + (rect.X0 + (dir == 2 ? rect.W : 0)) * cs;
+                    a = new Vector3(x, ya, g.OriginZ + (rect.Z0 + runStart) * cs);
+                    b = new Vector3(x, yb, g.OriginZ + (rect.Z0 + k) * cs);
+                }
+                else
+                {
+                    float z = g.OriginZ + (rect.Z0 + (dir == 1 ? rect.D : 0)) * cs;
+                    a = new Vector3(g.OriginX + (rect.X0 + runStart) * cs, ya, z);
+                    b = new Vector3(g.OriginX + (rect.X0 + k) * cs, yb, z);
+                }
+                links.Add(new NavLink { To = runTo, Side = dir, A = a, B = b });
+            }
+            runStart = k;
+            runTo = to;
+        }
+    }
+
+    private static int SideCell(int[] cells, NavRect rect, int dir, int k)
+    {
+        int i = dir switch { 0 => 0, 2 => rect.W - 1, _ => k };
+        int j = dir switch { 3 => 0, 1 => rect.D - 1, _ => k };
+        return cells[rect.CellStart + j * rect.W + i];
+    }
+}

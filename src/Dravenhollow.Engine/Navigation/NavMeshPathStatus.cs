@@ -1,0 +1,11 @@
+namespace Dravenhollow.Engine.Navigation;
+
+public enum NavMeshPathStatus
+{
+    /// <summary>Reaches the destination.</summary>
+    Complete,
+    /// <summary>The destination cannot be reached; the path ends at the nearest reachable place.</summary>
+    Partial,
+    /// <summary>No path: the start or the destination is not on the mesh.</summary>
+    Invalid,
+}

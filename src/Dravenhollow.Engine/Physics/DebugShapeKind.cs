@@ -1,3 +1,0 @@
-namespace Dravenhollow.Engine.Physics;
-
-public enum DebugShapeKind { Box, Sphere, Capsule, Mesh }

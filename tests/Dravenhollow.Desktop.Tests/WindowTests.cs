@@ -1,0 +1,85 @@
+using System.Numerics;
+using Dravenhollow.Desktop.Rendering;
+using Dravenhollow.Desktop.Window;
+using Dravenhollow.Engine;
+using Dravenhollow.Engine.Hosting;
+using Dravenhollow.Engine.Input;
+using Dravenhollow.Engine.UI;
+
+namespace Dravenhollow.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests
+{
+    [DisplayFact]
+    public void The_showcase_screenshot_shows_a_lit_scene_and_the_game_goes_on_after_it()
+    {
+        using var dir = new TempFolder();
+        string shot = Path.Combine(dir.Path, "showcase.png");
+        var (code, output) = GameProcess.Run(null, "--scene", "Showcase", "--screenshot", shot, "--screenshot-frame", "5", "--frames", "8",
+            "--fixed-dt", "0.0166667", "--data-dir", dir.Path);
+        Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+        var stats = ImageStats.Of(shot);
+        Assert.True(stats is not null, $"no readable screenshot at {shot}:\n{output}");
+        var s = stats.Value;
+        Assert.Equal((1280, 720), (s.Width, s.Height));
+        Assert.True(s.DistinctColors > 2000, $"the screenshot has only {s.DistinctColors} colours: blank or flat");
+        Assert.True(s.ShareUnlikeCorner > 0.5f, $"only {s.ShareUnlikeCorner:P0} of the screenshot differs from its corner");
+        Assert.InRange(s.MeanLuminance, 0.08f, 0.6f);
+        Assert.True(File.Exists(Path.Combine(dir.Path, DesktopSettings.FileName)), "the settings file with the defaults was not written");
+    }
+
+    [DisplayFact]
+    public void A_button_clicked_through_the_input_layer_fires_its_handler_and_resizing_and_minimizing_do_not_break_the_frame()
+    {
+        using var dir = new TempFolder();
+        var engine = new EngineHost(new EngineOptions { RethrowComponentErrors = true });
+        var clicked = new List<string>();
+        Button button = null!;
+        engine.Scenes.Add(new SceneDefinition("Click", s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var o = s.CreateObject("Play", canvas.Transform);
+            var r = o.AddComponent<UiRect>();
+            r.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 90));
+            o.AddComponent<Image>();
+            button = o.AddComponent<Button>();
+            var receiver = canvas.AddComponent<NameReceiver>();
+            receiver.Names = clicked;
+            button.OnClick.Add(new UiHandler { Target = canvas, Method = nameof(NameReceiver.BtnEvents), PassObjectName = true });
+        }));
+        var settings = new DesktopSettings { Input = InputBindings.Defaults(), Display = new DisplaySettings { VSync = false } };
+        using (var desktop = new DesktopHost(engine, settings, dir.Path, 1280, 720, fullscreen: false, fixedDelta: 1f / 60f))
+        {
+            engine.Scenes.LoadScene("Click");
+            desktop.Step();
+            desktop.Step();
+            var at = button.GetComponent<UiRect>()!.ScreenRect.Center;
+            desktop.Window.MoveMouseTo(at);
+            desktop.Step();
+            desktop.Script.Hold(UiActions.Pointer);
+            desktop.Step();
+            desktop.Script.Release(UiActions.Pointer);
+            desktop.Step();
+            Assert.Equal(new[] { "Play" }, clicked);
+
+            desktop.Window.Resize(20, 10);
+            for (int i = 0; i < 3; i++) desktop.Step();
+            desktop.Window.Minimize();
+            for (int i = 0; i < 3; i++) desktop.Step();
+            desktop.Window.Restore();
+            desktop.Window.Resize(640, 360);
+            for (int i = 0; i < 5; i++) desktop.Step();
+            var rect = button.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(rect.Width is > 100 and < 130, $"after resizing to 640×360 the button is {rect.Width} pixels wide, expected about 120");
+        }
+        engine.Dispose();
+    }
+
+    private sealed class NameReceiver : Component
+    {
+        public List<string> Names = new();
+        public void BtnEvents(string name) => Names.Add(name);
+    }
+}

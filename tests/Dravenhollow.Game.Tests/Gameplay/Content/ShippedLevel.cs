@@ -1,0 +1,84 @@
+using System.Numerics;
+using Dravenhollow.Content;
+using Dravenhollow.Content.Procedural;
+using Dravenhollow.Engine;
+using Dravenhollow.Engine.Hosting;
+using Dravenhollow.Engine.UI;
+using Dravenhollow.Game.Autoplay;
+using Dravenhollow.Game.Ads;
+using Dravenhollow.Game.Core;
+using Dravenhollow.Game.Gameplay;
+
+namespace Dravenhollow.Game.Tests.Gameplay.Content;
+
+/// <summary>The shipped gameplay scene, loaded from content/ into a headless host with a fresh data folder.</summary>
+public sealed class ShippedLevel : IDisposable
+{
+    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Load());
+
+    public HeadlessHost Host { get; }
+    public RecordingAnalytics Analytics { get; } = new();
+    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "dravenhollow-test-" + Guid.NewGuid().ToString("N"));
+
+    public ShippedLevel(LaunchOptions? launch = null, float dt = 0.02f)
+    {
+        GameStatics.Reset();
+        AnalyticsHandler.Service = Analytics;
+        Directory.CreateDirectory(DataDir);
+        Host = new HeadlessHost(new EngineOptions { RethrowComponentErrors = true, PreferencesPath = Path.Combine(DataDir, "prefs") }, dt);
+        StandardAssets.Register(Host.Engine.Assets);
+        Library.Value.RegisterScenes(Host.Engine);
+        (launch ?? new LaunchOptions { StartScene = LaunchOptions.GamePlayScene }).Install(Host.Engine);
+        Host.Load(LaunchOptions.GamePlayScene);
+        Host.Step();
+    }
+
+    public Game Board => Host.Engine.FindObjectOfType<Game>()!;
+    public GeneralModel General => Board.model.general;
+    public LevelView Level => Board.model.level.CurrentLevelInfo!;
+    public int ShownPanel => Array.FindIndex(General.panels, p => p.ActiveSelf);
+
+    public float Dt => Host.FixedDelta;
+
+    public SceneObject Player => General.player_vehicles[0];
+
+    /// <summary>The part of the player that walks.</summary>
+    public Transform Body => RoutePlayer.WalkingBody(Player);
+
+    /// <summary>Clicks a shown button by name, as the player would.</summary>
+    public void Click(string name)
+    {
+        foreach (var b in Host.Engine.Scenes.ActiveScene!.AllObjects().Where(o => o.ActiveInHierarchy).SelectMany(o => o.GetComponents<Button>()))
+            if (b.Name == name && b.Click()) return;
+        throw new InvalidOperationException($"No shown button '{name}'.");
+    }
+
+    public void WaitForPanel(int panel, float seconds, string why) =>
+        Assert.True(Host.StepUntil(() => ShownPanel == panel, (int)(seconds / Dt)), why);
+
+    /// <summary>Walks the player to a point through the input axes, as a scripted player; false if he did not get there in time.</summary>
+    public bool WalkTo(Vector3 target, float seconds = 20f, float within = 0.3f)
+    {
+        var script = Host.Script;
+        bool arrived = Host.StepUntil(() =>
+        {
+            var (h, v, turn) = RoutePlayer.Steer(Body, target);
+            script.SetAxis(RoutePlayer.HorizontalAxis, h);
+            script.SetAxis(RoutePlayer.VerticalAxis, v);
+            var flat = Body.Position - target;
+            flat.Y = 0f;
+            return flat.Length() <= within || !Player.ActiveInHierarchy;
+        }, (int)(seconds / Dt));
+        script.SetAxis(RoutePlayer.HorizontalAxis, 0f);
+        script.SetAxis(RoutePlayer.VerticalAxis, 0f);
+        return arrived;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        AnalyticsHandler.Service = null;
+        GameStatics.Reset();
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+    }
+}
