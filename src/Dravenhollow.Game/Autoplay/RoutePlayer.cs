@@ -12,8 +12,9 @@ namespace Dravenhollow.Game.Autoplay;
 
 /// <summary>
 /// The built-in player. It plays the current level from its own data: confirms the objective, lets the intro
-/// play, then walks to each destination of the route in turn, presses the door-open and pick-up buttons when
-/// they are offered and, in the careful mode, crouches while the neighbour is near. It moves the player only
+/// play, then walks to each destination of the route in turn along the navigation mesh, presses the door-open
+/// and pick-up buttons when they are offered and, in the careful mode, crouches while the neighbour is near
+/// enough to see it with nothing in between. It moves the player only
 /// through the input layer (the axes and actions a walker reads) and presses buttons as a player clicks them.
 /// </summary>
 public sealed class RoutePlayer : GameElements
@@ -46,7 +47,12 @@ public sealed class RoutePlayer : GameElements
         return player;
     }
 
+    private Game? _board;
+
     protected override void OnCreated() => _input = InputOf(Host);
+
+    // The board is this scene's for the player's whole life: found once, not searched for every frame.
+    private Game Board => _board ??= game;
 
     /// <summary>
     /// The script layer of the host's input: its input source when that is a script, the script the input mapper
@@ -69,7 +75,7 @@ public sealed class RoutePlayer : GameElements
     protected override void OnFrame()
     {
         if (_done) return;
-        var g = game.model.general;
+        var g = Board.model.general;
         var panels = g.panels;
         if (IsShown(panels, GeneralController.ObjectivePanel))
         {
@@ -84,7 +90,7 @@ public sealed class RoutePlayer : GameElements
             Stop();
             return;
         }
-        var lv = game.model.level.CurrentLevelInfo;
+        var lv = Board.model.level.CurrentLevelInfo;
         var body = g.selected_vehicle < g.player_vehicles.Length ? g.player_vehicles[g.selected_vehicle] : null;
         if (lv is null || !body || !body!.ActiveInHierarchy || !IsShown(panels, GeneralController.ControlsPanel)
             || lv.currentDestination >= lv.totalDestination)
