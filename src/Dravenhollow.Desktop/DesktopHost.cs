@@ -35,6 +35,7 @@ internal sealed class DesktopHost : IDisposable
         Device = new RaylibInputDevice();
         Script = new ScriptedInput { Inner = Device };
         engine.InputSource = new InputMapper(Script, settings.Input);
+        engine.SetService(settings.View);
         var audio = RaylibAudioBackend.TryOpen(engine.Log);
         AudioSystem.Install(engine, audio ?? (IAudioBackend)new SilentAudioBackend());
         engine.Log.Info(audio is null ? "audio: no sound device opened; playing silently" : "audio: sound device open");

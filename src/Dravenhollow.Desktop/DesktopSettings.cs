@@ -1,12 +1,13 @@
 using Dravenhollow.Desktop.Window;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Engine.Input;
+using Dravenhollow.Kit.Camera;
 
 namespace Dravenhollow.Desktop;
 
 /// <summary>
 /// The player's settings file, settings.ini in the data folder: the key and button bindings, the mouse,
-/// and the display. Written with the defaults when it does not exist; bad lines are logged and skipped.
+/// the display and the view. Written with the defaults when it does not exist; bad lines are logged and skipped.
 /// </summary>
 internal sealed class DesktopSettings
 {
@@ -14,6 +15,7 @@ internal sealed class DesktopSettings
 
     public required InputBindings Input { get; init; }
     public required DisplaySettings Display { get; init; }
+    public ViewSettings View { get; init; } = new();
 
     public static DesktopSettings Load(string dataDir, ILog log)
     {
@@ -24,7 +26,7 @@ internal sealed class DesktopSettings
             if (!File.Exists(path))
             {
                 var defaults = new DesktopSettings { Input = InputBindings.Defaults(), Display = new DisplaySettings() };
-                File.WriteAllText(path, defaults.Display.ToText() + "\n" + defaults.Input.ToText());
+                File.WriteAllText(path, defaults.Display.ToText() + "\n" + defaults.View.ToText() + "\n" + defaults.Input.ToText());
                 return defaults;
             }
             file = SettingsFile.Parse(File.ReadAllText(path));
@@ -37,6 +39,6 @@ internal sealed class DesktopSettings
         var problems = new List<string>(file.Problems);
         var input = InputBindings.From(file, problems);
         foreach (var p in problems) log.Warn($"settings: {path} {p}");
-        return new DesktopSettings { Input = input, Display = DisplaySettings.From(file) };
+        return new DesktopSettings { Input = input, Display = DisplaySettings.From(file), View = ViewSettings.From(file) };
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Dravenhollow.Desktop.Rendering;
 using Dravenhollow.Desktop.Window;
@@ -17,7 +16,7 @@ public sealed class WindowTests
     {
         using var dir = new TempFolder();
         string shot = Path.Combine(dir.Path, "showcase.png");
-        var (code, output) = RunGame("--scene", "Showcase", "--screenshot", shot, "--screenshot-frame", "5", "--frames", "8",
+        var (code, output) = GameProcess.Run(null, "--scene", "Showcase", "--screenshot", shot, "--screenshot-frame", "5", "--frames", "8",
             "--fixed-dt", "0.0166667", "--data-dir", dir.Path);
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
         var stats = ImageStats.Of(shot);
@@ -82,19 +81,5 @@ public sealed class WindowTests
     {
         public List<string> Names = new();
         public void BtnEvents(string name) => Names.Add(name);
-    }
-
-    /// <summary>Runs the built game in its own process, as a player's command line would.</summary>
-    private static (int Code, string Output) RunGame(params string[] args)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Dravenhollow.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); return (-1, "timed out"); }
-        return (p.ExitCode, output + err.Result);
     }
 }

@@ -9,6 +9,9 @@ using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Dravenhollow.Engine.Maths.Color;
+using EngineMaterial = Dravenhollow.Engine.Rendering.Material;
+using EngineMesh = Dravenhollow.Engine.Rendering.Mesh;
+using EngineTransform = Dravenhollow.Engine.Transform;
 
 namespace Dravenhollow.Bench.Render;
 
@@ -22,7 +25,7 @@ public class BoxFrameBenchmark
 {
     private EngineHost? _engine;
     private DesktopHost? _desktop;
-    private readonly List<global::Dravenhollow.Engine.Transform> _moving = new();
+    private readonly List<EngineTransform> _moving = new();
     private Camera3D _bareCamera;
     private Raylib_cs.Color[] _bareColors = Array.Empty<Raylib_cs.Color>();
     private bool _bareWindow;
@@ -71,8 +74,8 @@ public class BoxFrameBenchmark
     {
         _engine = new EngineHost();
         StandardAssets.Register(_engine.Assets);
-        var box = _engine.Assets.Find<global::Dravenhollow.Engine.Rendering.Mesh>("Box")!;
-        var materials = BoxField.Colors.Select((c, i) => new global::Dravenhollow.Engine.Rendering.Material { Name = $"C{i}", Color = new EngineColor(c.X, c.Y, c.Z) }).ToArray();
+        var box = _engine.Assets.Find<EngineMesh>("Box")!;
+        var materials = BoxField.Colors.Select((c, i) => new EngineMaterial { Name = $"C{i}", Color = new EngineColor(c.X, c.Y, c.Z) }).ToArray();
         _engine.Scenes.Add(new SceneDefinition("Boxes", s =>
         {
             var lighting = s.CreateObject("Lighting").AddComponent<SceneLighting>();

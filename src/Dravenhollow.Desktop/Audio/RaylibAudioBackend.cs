@@ -22,7 +22,10 @@ internal sealed class RaylibAudioBackend : SilentAudioBackend
     /// <summary>Opens the sound device; none when it does not open (then the caller uses the silent back end).</summary>
     public static RaylibAudioBackend? TryOpen(ILog log)
     {
+        // Raylib's own warning would be a second line about the same thing; the caller logs one.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend(log) : null;
     }
 

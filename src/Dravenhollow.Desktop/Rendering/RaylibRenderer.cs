@@ -45,6 +45,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var ui = UiSystem.Of(host);
         ui.Layout(new System.Numerics.Vector2(w, h));
         _ui.Draw(ui.Elements);
+        if (host.GetService<Engine.Rendering.DebugShapes>() is { Enabled: true }) DrawStats(host);
         while (_screenshots.Count > 0)
         {
             var path = _screenshots.Dequeue();
@@ -54,6 +55,16 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
             ScreenshotWritten?.Invoke(path, ok);
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The debug view's corner: frame time and draw calls.</summary>
+    private void DrawStats(EngineHost host)
+    {
+        var font = _fonts.For(18, bold: false);
+        string line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{Raylib.GetFPS()} fps  {host.Clock.RealDelta * 1000f:0.0} ms  {_scene.DrawCalls} draws  {Engine.Rendering.RenderWorld.Of(host).Renderers.Count} renderers");
+        Raylib.DrawRectangle(8, 8, (int)TextLayout.Measure(font, line, 18) + 16, 30, new Color(0, 0, 0, 160));
+        Raylib.DrawTextEx(font, line, new System.Numerics.Vector2(16, 13), 18, TextLayout.Spacing(18), new Color(200, 255, 200, 255));
     }
 
     public void Dispose()

@@ -36,9 +36,14 @@ public sealed class ScriptedInput : IInputSource
     }
 
     private readonly List<string> _tappedLastFrame = new();
+    private readonly HashSet<string> _heldLastFrame = new(StringComparer.Ordinal);
 
     public void Poll(InputState state, float realDelta)
     {
+        // What this script let go of goes up first, so that a chained source may still hold it.
+        foreach (var a in _heldLastFrame) if (!_held.Contains(a)) state.SetDown(a, false);
+        _heldLastFrame.Clear();
+        _heldLastFrame.UnionWith(_held);
         Inner?.Poll(state, realDelta);
         foreach (var a in _tappedLastFrame) if (!_held.Contains(a)) state.SetDown(a, false);
         _tappedLastFrame.Clear();

@@ -3,8 +3,6 @@ using Dravenhollow.Engine.Maths;
 
 namespace Dravenhollow.Engine.Rendering;
 
-public enum DebugShapeKind { Line, Box, Sphere }
-
 /// <summary>
 /// One outline for the debug view, in world space: a line from A to B, a box centred on A with size B
 /// turned by Rotation, or a sphere centred on A with radius B.X.

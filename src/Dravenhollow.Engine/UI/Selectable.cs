@@ -1,8 +1,5 @@
 namespace Dravenhollow.Engine.UI;
 
-/// <summary>What a control shows: normal, under the pointer or focused, held down, or not usable.</summary>
-public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
-
 /// <summary>A control the player can use with the pointer, keyboard or gamepad.</summary>
 public abstract class Selectable : Component
 {

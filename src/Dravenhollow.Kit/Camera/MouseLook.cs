@@ -15,6 +15,7 @@ public sealed class MouseLook : Component
 {
     private RigLink _rig;
     private Vector2 _smoothed;
+    private bool _wasCaptured;
 
     /// <summary>Degrees turned per unit of the look axes (0.1 per pixel of mouse movement at the player's default setting).</summary>
     public float Sensitivity { get; set; } = 1.6f;
@@ -82,6 +83,10 @@ public sealed class MouseLook : Component
         float dt = Time.Delta;
         if (dt <= 0f) return;
         var axes = new Vector2(input.GetAxis(InputNames.MouseX), input.GetAxis(InputNames.MouseY));
+        // The frame the pointer is taken, its jump to the middle of the window is not a look.
+        bool justCaptured = input.MouseCaptured && !_wasCaptured;
+        _wasCaptured = input.MouseCaptured;
+        if (justCaptured) axes = Vector2.Zero;
         // Without an input mapper (a script drives the mouse) the raw movement stands in for the axes.
         if (axes == Vector2.Zero && input.MouseDelta != Vector2.Zero)
             axes = new Vector2(input.MouseDelta.X, -input.MouseDelta.Y) * InputNames.RawMousePerPixel;

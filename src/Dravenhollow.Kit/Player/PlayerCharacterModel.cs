@@ -7,7 +7,7 @@ namespace Dravenhollow.Kit.Player;
 
 /// <summary>
 /// The player's body as others see it in third person: its children (the model) are shown only while the
-/// rig shows the third-person view. It faces where the player walks, or where the player looks while
+/// rig shows the third-person view and the camera is not pulled in right against it. It faces where the player walks, or where the player looks while
 /// aiming, and crouches and lies down with the walker. It registers itself with the rig when it starts.
 /// The object sits under the player body at the body's origin.
 /// </summary>
@@ -27,6 +27,9 @@ public sealed class PlayerCharacterModel : Component
 
     /// <summary>Degrees per second the model turns.</summary>
     public float TurnSpeed { get; set; } = 600f;
+
+    /// <summary>Closer than this to the model's chest, the camera would look out from inside it: the model hides.</summary>
+    public float HideWithinDistance { get; set; } = 0.75f;
 
     /// <summary>The walker of the body the model belongs to; found among the parents when left empty.</summary>
     public PlayerWalker? Walker { get; set; }
@@ -53,7 +56,8 @@ public sealed class PlayerCharacterModel : Component
             if (rig.PlayerCharacter is null) Register();
             rig.ConstantLooking = AlwaysFaceView;
         }
-        bool show = rig is not null && rig.ThirdPersonActive;
+        bool show = rig is not null && rig.ThirdPersonActive
+            && Vector3.Distance(rig.Transform.Position, Transform.Position + Vector3.UnitY * 1.3f) > HideWithinDistance;
         if (show != _shown) SetShown(show);
         float dt = Time.Delta;
         if (dt <= 0f || Walker is not { } walker) return;

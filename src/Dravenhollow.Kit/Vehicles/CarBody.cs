@@ -25,6 +25,9 @@ public sealed class CarBody : Component
     private float _verticalSpeed;
     private float _pitch, _pitchSpeed, _roll, _rollSpeed;
     private float _lastSpeed;
+    private float _steer;
+    private float _wheelTurn;
+    private Dictionary<Transform, Quaternion>? _wheelRest;
     private readonly float[] _groundHeights = new float[WheelCount];
     private readonly RaycastHit[] _hits = new RaycastHit[4];
 
@@ -71,6 +74,13 @@ public sealed class CarBody : Component
 
     /// <summary>The visible body that leans on the springs; none for a car that does not lean.</summary>
     public Transform? Chassis { get; set; }
+
+    /// <summary>Wheels that roll with the car; the front ones also turn with the steering.</summary>
+    public List<Transform> FrontWheels { get; set; } = new();
+    public List<Transform> RearWheels { get; set; } = new();
+    public float WheelRadius { get; set; } = 0.35f;
+    /// <summary>How far the front wheels turn at full steering, degrees.</summary>
+    public float WheelSteerAngle { get; set; } = 28f;
 
     /// <summary>The engine's loop; its pitch rises with speed.</summary>
     public AudioSource? EngineSound { get; set; }
@@ -121,6 +131,7 @@ public sealed class CarBody : Component
         float throttle = InputEnabled ? Math.Clamp(Input.GetAxis(InputNames.Vertical), -1f, 1f) : 0f;
         float steer = InputEnabled ? Math.Clamp(Input.GetAxis(InputNames.Horizontal), -1f, 1f) : 0f;
         bool handbrake = InputEnabled && Input.IsDown(InputNames.Jump);
+        _steer = steer;
 
         Speed = NextSpeed(Speed, throttle, handbrake, dt);
         float authority = Math.Clamp(MathF.Abs(Speed) / MathF.Max(0.1f, FullSteerSpeed), 0f, 1f);
@@ -140,6 +151,23 @@ public sealed class CarBody : Component
         Lean((Speed - _lastSpeed) / dt, Speed * yawRate * GameMath.Deg2Rad, dt);
         _lastSpeed = Speed;
         if (EngineSound is { } engine && engine) engine.Pitch = 0.7f + 0.9f * MathF.Abs(Speed) / MathF.Max(1f, TopSpeed);
+    }
+
+    // The wheels are only drawn: they roll by the distance covered and the front ones turn with the steering,
+    // both on top of the pose each wheel was modelled in.
+    protected override void OnFrame()
+    {
+        if (FrontWheels.Count == 0 && RearWheels.Count == 0) return;
+        if (_wheelRest is null)
+        {
+            _wheelRest = new Dictionary<Transform, Quaternion>(ReferenceEqualityComparer.Instance);
+            foreach (var w in FrontWheels.Concat(RearWheels)) if (w) _wheelRest[w] = w.LocalRotation;
+        }
+        _wheelTurn = (_wheelTurn + Speed * Time.Delta / MathF.Max(0.05f, WheelRadius) * GameMath.Rad2Deg) % 360f;
+        var roll = Rotations.Euler(_wheelTurn, 0f, 0f);
+        var steered = Rotations.Euler(_wheelTurn, _steer * WheelSteerAngle, 0f);
+        foreach (var w in FrontWheels) if (w && _wheelRest.TryGetValue(w, out var rest)) w.LocalRotation = steered * rest;
+        foreach (var w in RearWheels) if (w && _wheelRest.TryGetValue(w, out var rest)) w.LocalRotation = roll * rest;
     }
 
     /// <summary>The forward speed after one step of throttle (negative: brake, then reverse), handbrake or coasting.</summary>

@@ -236,8 +236,8 @@ public sealed class WeaponBehaviour : Component
         {
             float u = GameMath.Clamp01((t - _swingStart) / SwingDuration);
             float lunge = MathF.Sin(MathF.PI * u);
-            pos += new Vector3(-0.14f * lunge, 0.05f * lunge, 0.2f * lunge);
-            rot *= Rotations.Euler(12f * lunge, -55f * lunge, -25f * lunge);
+            pos += new Vector3(-0.09f * lunge, 0.04f * lunge, 0.2f * lunge);
+            rot *= Rotations.Euler(10f * lunge, -32f * lunge, -20f * lunge);
         }
         Transform.LocalPosition = pos;
         Transform.LocalRotation = rot;

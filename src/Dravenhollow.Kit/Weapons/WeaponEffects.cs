@@ -30,10 +30,10 @@ public sealed class WeaponEffects : Component
     public int TracerCount { get; set; } = 8;
     public int PuffCount { get; set; } = 10;
     public int MarkCount { get; set; } = 40;
-    public float TracerTime { get; set; } = 0.045f;
-    public float TracerWidth { get; set; } = 0.012f;
+    public float TracerTime { get; set; } = 0.035f;
+    public float TracerWidth { get; set; } = 0.006f;
     public float PuffTime { get; set; } = 0.09f;
-    public float MarkSize { get; set; } = 0.07f;
+    public float MarkSize { get; set; } = 0.04f;
 
     public Color TracerColor { get; set; } = new(1f, 0.86f, 0.5f);
     public Color SparkColor { get; set; } = new(1f, 0.8f, 0.45f);

@@ -1,0 +1,24 @@
+using System.Globalization;
+using Dravenhollow.Engine.Input;
+
+namespace Dravenhollow.Kit.Camera;
+
+/// <summary>
+/// The player's view settings, the [view] section of the settings file: the field of view when not
+/// aiming. The desktop reads them and hands them to the engine as a service; the aim zoom takes them up.
+/// </summary>
+public sealed class ViewSettings
+{
+    public const float MinFieldOfView = 50f, MaxFieldOfView = 100f;
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; init; } = 70f;
+
+    public static ViewSettings From(SettingsFile file) => new()
+    {
+        FieldOfView = Math.Clamp(file.GetFloat("view", "FieldOfView", 70f), MinFieldOfView, MaxFieldOfView),
+    };
+
+    public string ToText() => string.Create(CultureInfo.InvariantCulture,
+        $"[view]\nFieldOfView = {FieldOfView}   # degrees, {MinFieldOfView}–{MaxFieldOfView}\n");
+}
