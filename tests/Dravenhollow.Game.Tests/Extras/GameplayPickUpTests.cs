@@ -1,5 +1,4 @@
 using System.Numerics;
-using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Game.LevelTasks;
 using Dravenhollow.Game.Tests.Gameplay.Content;
 using Dravenhollow.Kit.Input;
@@ -10,14 +9,7 @@ namespace Dravenhollow.Game.Tests.Extras;
 [Collection(SharedStateCollection.Name)]
 public sealed class GameplayPickUpTests
 {
-    private static ShippedLevel Playing()
-    {
-        var level = new ShippedLevel();
-        level.Host.StepSeconds(1f);
-        level.Click("Ok");
-        level.WaitForPanel(GeneralController.ControlsPanel, 15f, "the controls never came after the intro");
-        return level;
-    }
+    private static ShippedLevel Playing() => ShippedLevel.Playing();
 
     [Fact]
     public void The_spare_key_is_picked_up_with_the_pick_button_and_that_completes_its_destination()
