@@ -61,7 +61,11 @@ public sealed class ServiceOverlay : Component
         var (aMin, aMax, oMin, oMax) = Place(size, position);
         var o = Rect(Transform, size == AdSize.SmartBanner ? "Banner" : "LargeBanner", aMin, aMax, oMin, oMax);
         Fill(o, Card, catchesClicks: true);
-        o.Transform.SetSiblingIndex(0);
+        // Banners stack in the order they were made, under the full-window advert and the notices.
+        int below = Transform.ChildCount - 1;
+        foreach (var front in new[] { _adObject, _notice })
+            if (front is not null && !front.IsDestroyed) below = Math.Min(below, front.Transform.GetSiblingIndex());
+        o.Transform.SetSiblingIndex(below);
         if (size == AdSize.SmartBanner) BuildStrip(o.Transform, testMode);
         else BuildRectangle(o.Transform, testMode);
         return new BannerSlot(o);
