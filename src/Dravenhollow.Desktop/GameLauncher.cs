@@ -61,20 +61,19 @@ internal static class GameLauncher
             if (options.QuitOnLevelEnd) launch.LevelEnded += o => Console.WriteLine(o.Line);
             launch.Install(engine);
 
-            // The engine's log has already put the fault on standard error.
-            engine.Scenes.LoadFailed += (scene, e) =>
+            // A scene that does not build shows the error screen; without a window the run ends with the fault.
+            var errors = ErrorScreen.Install(engine);
+            errors.Shown += message =>
             {
-                string line = e is ContentException ? e.Message : $"{scene}: {e.Message}";
-                contentError ??= line;
+                contentError ??= message;
                 if (options.Headless) engine.RequestQuit(ContentErrorExit);
-                else ShowError(engine, line);
             };
 
             if (contentError is not null)
             {
                 Console.Error.WriteLine($"dravenhollow: {contentError}");
                 if (options.Headless) return ContentErrorExit;
-                ShowError(engine, contentError);
+                errors.Show(contentError);
                 start = ErrorScreen.SceneName;
             }
             int code = options.Headless ? RunHeadless(engine, options, start, log) : RunWindowed(engine, options, settings, dataDir, start);
@@ -85,12 +84,6 @@ internal static class GameLauncher
             engine.Dispose();
             services?.Dispose();
         }
-    }
-
-    private static void ShowError(EngineHost engine, string message)
-    {
-        if (engine.Scenes.IndexOf(ErrorScreen.SceneName) < 0) engine.Scenes.Add(ErrorScreen.Definition(message));
-        engine.Scenes.LoadScene(ErrorScreen.SceneName);
     }
 
     private static int RunHeadless(EngineHost engine, CommandLine options, string start, ILog log)
@@ -113,6 +106,7 @@ internal static class GameLauncher
     private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start)
     {
         using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.Fullscreen, options.FixedDt);
+        if (options.DebugView) Engine.Rendering.DebugShapes.Of(engine).Enabled = true;
         engine.Scenes.LoadScene(start);
         while (!engine.QuitRequested && (options.Frames is null || desktop.Frames < options.Frames))
         {

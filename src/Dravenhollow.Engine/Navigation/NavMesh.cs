@@ -277,25 +277,27 @@ public sealed class NavMesh
     // --- debug view -----------------------------------------------------------------------------
 
     /// <summary>
-    /// Lines that show the mesh: each rectangle's outline, slightly above its surface; on stairs and ramps the
-    /// outline follows the cells' heights.
+    /// Lines that show the mesh, slightly above its surface (following the heights of stairs and ramps):
+    /// its rim — where walking ends at a wall, an obstacle or a drop — and the sides its polygons share.
     /// </summary>
-    public void CollectDebugLines(List<(Vector3 A, Vector3 B)> into)
+    public void CollectDebugLines(List<(Vector3 A, Vector3 B)> rim, List<(Vector3 A, Vector3 B)> polygonSides)
     {
         foreach (var r in Rects)
-            for (int side = 0; side < 4; side++) SideLines(into, r, side);
+            for (int side = 0; side < 4; side++) SideLines(rim, polygonSides, r, side);
     }
 
-    private void SideLines(List<(Vector3, Vector3)> into, NavRect r, int side)
+    private void SideLines(List<(Vector3, Vector3)> rim, List<(Vector3, Vector3)> shared, NavRect r, int side)
     {
         const float Lift = 0.03f;
         int count = side is 0 or 2 ? r.D : r.W;
         Vector3 runStart = default, runEnd = default;
+        bool runRim = false;
         for (int k = 0; k < count; k++)
         {
             int i = side switch { 0 => 0, 2 => r.W - 1, _ => k };
             int j = side switch { 3 => 0, 1 => r.D - 1, _ => k };
             int cell = RectCells[r.CellStart + j * r.W + i];
+            bool isRim = Con[cell * 4 + side] < 0;
             CellBounds(cell, out float x0, out float z0);
             float y = CellY[cell] + Lift;
             Vector3 a, b;
@@ -311,15 +313,17 @@ public sealed class NavMesh
                 a = new Vector3(x0, y, z);
                 b = new Vector3(x0 + CellSize, y, z);
             }
-            if (k > 0 && MathF.Abs(a.Y - runEnd.Y) < 1e-3f)
+            if (k > 0 && isRim == runRim && MathF.Abs(a.Y - runEnd.Y) < 1e-3f)
             {
                 runEnd = b;
                 continue;
             }
-            if (k > 0) into.Add((runStart, runEnd));
+            // A shared side is drawn once, from the rectangle on its low side.
+            if (k > 0 && (runRim || side is 1 or 2)) (runRim ? rim : shared).Add((runStart, runEnd));
             runStart = a;
             runEnd = b;
+            runRim = isRim;
         }
-        if (count > 0) into.Add((runStart, runEnd));
+        if (count > 0 && (runRim || side is 1 or 2)) (runRim ? rim : shared).Add((runStart, runEnd));
     }
 }

@@ -42,6 +42,7 @@ public sealed class NavMeshAgent : Component
         set => SetDestination(value);
     }
 
+    /// <summary>The velocity it walked with in the last frame, along the ground (its vertical part is 0).</summary>
     public Vector3 Velocity { get; internal set; }
     /// <summary>It has a path it has not finished.</summary>
     public bool HasPath { get; internal set; }
@@ -256,14 +257,22 @@ public sealed class NavMeshAgent : Component
         _position = _mesh!.MoveAlong(_cell, _position, _position + new Vector3(offset.X, 0f, offset.Y), out _cell);
     }
 
-    /// <summary>Puts the object where the agent now is and turns it towards its heading.</summary>
+    /// <summary>
+    /// Puts the object where the agent now is and turns it towards its heading. Heights follow the surface
+    /// at a walker's pace, so stairs are climbed rather than jumped.
+    /// </summary>
     internal void Finish(float dt)
     {
         if (!OnMesh) return;
         var before = Transform.Position;
-        Transform.Position = _position;
-        _written = Transform.Position;
-        Velocity = (_position - before) / dt;
+        float climb = (_velocity.Length() * 1.5f + 1f) * dt;
+        var at = new Vector3(_position.X, GameMath.MoveTowards(before.Y, _position.Y, climb), _position.Z);
+        if (at != before)
+        {
+            Transform.Position = at;
+            _written = Transform.Position;
+        }
+        Velocity = new Vector3(at.X - before.X, 0f, at.Z - before.Z) / dt;
         if (HasPath) RemainingDistance = Remaining();
         if (!UpdateRotation) return;
         var flat = new Vector2(Velocity.X, Velocity.Z);

@@ -15,21 +15,29 @@ namespace Dravenhollow.Engine.Navigation;
 /// </summary>
 public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
 {
-    private static readonly Color MeshColor = new(0.2f, 0.75f, 1f, 1f);
+    private static readonly Color RimColor = new(0.2f, 0.75f, 1f, 1f);
+    private static readonly Color PolygonColor = new(0.15f, 0.45f, 0.7f, 0.3f);
     private static readonly Color PathColor = new(1f, 0.35f, 0.9f, 1f);
 
     private readonly EngineHost _host;
     private readonly List<NavMeshAgent> _agents = new();
-    private readonly List<(Vector3 A, Vector3 B)> _debugLines = new();
+    private readonly List<(Vector3 A, Vector3 B)> _rimLines = new();
+    private readonly List<(Vector3 A, Vector3 B)> _polygonLines = new();
     private NavMesh _mesh;
     private int _debugVersion = -1;
     private int _bakes;
     private bool _dirty;
+    private bool _solidsChanged;
+    private long _signature;
+    private Scene? _bakedScene;
+    private NavMeshBuildSettings _bakedSettings;
 
     private NavigationSystem(EngineHost host)
     {
         _host = host;
         _mesh = NavMesh.Empty(Settings, 0);
+        _bakedSettings = Settings;
+        host.Physics.SolidsChanged += () => _solidsChanged = true;
     }
 
     /// <summary>The navigation of an engine instance; made (and the active scene baked) on first use.</summary>
@@ -58,7 +66,10 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
 
     internal IReadOnlyList<NavMeshAgent> Agents => _agents;
 
-    /// <summary>Bakes again at the end of this frame's updates (after content changed what can be walked on).</summary>
+    /// <summary>
+    /// Bakes again at the end of this frame's updates. Needed only for changes the system cannot see: it
+    /// bakes again by itself when walkable colliders come or go (a level's geometry shown after the load).
+    /// </summary>
     public void MarkDirty() => _dirty = true;
 
     internal bool IsDirty => _dirty;
@@ -71,9 +82,14 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
     {
         var sw = Stopwatch.StartNew();
         var settings = SettingsFor(scene);
-        var inputs = scene is null ? new List<BakeInput>() : BakeGatherer.Gather(scene, settings);
+        long signature = 0;
+        var inputs = scene is null ? new List<BakeInput>() : BakeGatherer.Gather(scene, settings, out signature);
         _mesh = NavMeshBuilder.Build(inputs, settings, ++_bakes);
         _dirty = false;
+        _solidsChanged = false;
+        _signature = signature;
+        _bakedScene = scene;
+        _bakedSettings = settings;
         LastBakeTime = sw.Elapsed;
         foreach (var a in _agents.ToArray()) a.MeshChanged(_mesh);
         Baked?.Invoke(_mesh);
@@ -99,6 +115,14 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
 
     public void AfterFrame(float delta)
     {
+        if (_solidsChanged)
+        {
+            // Colliders came or went: bake again only if the walkable ones differ from those baked.
+            _solidsChanged = false;
+            var scene = _host.Scenes.ActiveScene;
+            if (scene is not null && (!ReferenceEquals(scene, _bakedScene) || BakeGatherer.Signature(scene, _host.Physics.Solids, _bakedSettings) != _signature))
+                _dirty = true;
+        }
         if (_dirty) Bake();
         if (delta <= 0f || _agents.Count == 0) return;
         int n = _agents.Count;
@@ -173,11 +197,13 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
     {
         if (_debugVersion != _mesh.Version)
         {
-            _debugLines.Clear();
-            _mesh.CollectDebugLines(_debugLines);
+            _rimLines.Clear();
+            _polygonLines.Clear();
+            _mesh.CollectDebugLines(_rimLines, _polygonLines);
             _debugVersion = _mesh.Version;
         }
-        foreach (var (a, b) in _debugLines) shapes.Line(a, b, MeshColor);
+        foreach (var (a, b) in _polygonLines) shapes.Line(a, b, PolygonColor);
+        foreach (var (a, b) in _rimLines) shapes.Line(a, b, RimColor);
         foreach (var agent in _agents)
         {
             var corners = agent.PathCorners;

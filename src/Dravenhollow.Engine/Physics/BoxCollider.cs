@@ -20,7 +20,7 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal Vector3 ScaledSize(Vector3 scale) => Vector3.Max(Abs(_size * scale), new Vector3(ColliderShapes.MinSize));
+    internal Vector3 ScaledSize(Vector3 scale) => Vector3.Max(Vector3.Abs(_size * scale), new Vector3(ColliderShapes.MinSize));
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new ColliderBoxShape(this, ScaledSize(scale));
 }

@@ -43,7 +43,7 @@ public sealed class CapsuleCollider : Collider
 
     internal float ScaledRadius(Vector3 scale)
     {
-        var s = Abs(scale);
+        var s = Vector3.Abs(scale);
         return MathF.Max(ColliderShapes.MinSize, MathF.Abs(_radius) * MathF.Max(s.X, s.Z));
     }
 

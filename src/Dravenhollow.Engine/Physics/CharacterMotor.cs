@@ -88,7 +88,7 @@ public sealed class CharacterMotor : Component
     public bool SetStance(Stance stance)
     {
         float h = HeightOf(stance);
-        if (h > Height + 1e-4f && _world is { } w && _capsule is { } cap)
+        if (h > Height + 1e-4f && _world is { } w && EnsureCapsule() && _capsule is { } cap)
         {
             Shape(h, out float r, out float half);
             var center = Transform.Position + new Vector3(0f, h * 0.5f, 0f);
@@ -103,7 +103,7 @@ public sealed class CharacterMotor : Component
     /// <summary>Moves at once by a displacement, sliding along what it meets.</summary>
     public void Move(Vector3 displacement)
     {
-        if (_world is null || _capsule is null)
+        if (_world is null || !EnsureCapsule())
         {
             Transform.Position += displacement;
             return;
@@ -124,12 +124,28 @@ public sealed class CharacterMotor : Component
     protected internal override void OnActivated()
     {
         _world = Physics;
-        _capsule = GetComponent<CapsuleCollider>() ?? SceneObject.AddComponent<CapsuleCollider>();
-        _capsule.MarkMobile();
         Height = HeightOf(Stance);
-        FitCapsule();
+        // A capsule added right after the motor (as builders do) is the one it takes; it makes its own only
+        // when there is still none at its first step.
+        _capsule = GetComponent<CapsuleCollider>();
+        if (_capsule is not null) AdoptCapsule();
         _probeGround = true;
         _world.AddMotor(this);
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(_capsule))]
+    private bool EnsureCapsule()
+    {
+        if (_capsule is { IsDestroyed: false }) return true;
+        _capsule = GetComponent<CapsuleCollider>() ?? SceneObject.AddComponent<CapsuleCollider>();
+        AdoptCapsule();
+        return true;
+    }
+
+    private void AdoptCapsule()
+    {
+        _capsule!.MarkMobile();
+        FitCapsule();
     }
 
     protected internal override void OnDeactivated()
@@ -160,7 +176,7 @@ public sealed class CharacterMotor : Component
     /// <summary>Runs one physics step; called by the world after the components' physics-step calls.</summary>
     internal void Step(float dt)
     {
-        if (_world is null || _capsule is null || dt <= 0f) return;
+        if (_world is null || dt <= 0f || !EnsureCapsule()) return;
         var start = Transform.Position;
         var pos = start;
 

@@ -87,6 +87,4 @@ public abstract class Collider : Component
     protected internal override void OnDeactivated() => World?.Unregister(this);
 
     protected internal override void OnDestroyed() => World?.Unregister(this);
-
-    internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 }

@@ -51,6 +51,6 @@ public sealed class MeshCollider : Collider
     {
         if (_mesh is null || _mesh.Vertices.Length == 0) return null;
         LocalBounds(out var min, out var max);
-        return new ColliderBoxShape(this, Vector3.Max(Abs((max - min) * scale), new Vector3(ColliderShapes.MinSize)));
+        return new ColliderBoxShape(this, Vector3.Max(Vector3.Abs((max - min) * scale), new Vector3(ColliderShapes.MinSize)));
     }
 }

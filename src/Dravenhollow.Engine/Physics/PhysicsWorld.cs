@@ -59,6 +59,11 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
 
     internal IReadOnlyList<Collider> Triggers => _triggers;
 
+    internal IReadOnlyList<Collider> Solids => _solids;
+
+    /// <summary>Raised when a solid collider comes into the world or leaves it (the navigation checks whether to bake again).</summary>
+    internal event Action? SolidsChanged;
+
     // --- queries ----------------------------------------------------------------------------------
 
     /// <summary>Every hit along a ray, nearest first (one per collider).</summary>
@@ -170,6 +175,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
             c.Slot = _solids.Count;
             _solids.Add(c);
             Attach(c);
+            SolidsChanged?.Invoke();
         }
     }
 
@@ -178,11 +184,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
         if (!ReferenceEquals(c.World, this)) return;
         if (c.IsTrigger) _tracker.TriggerRemoved(c);
         else _tracker.SolidRemoved(c);
-        RemoveAt(c.IsTrigger ? _triggers : _solids, c.Slot);
+        bool solid = !c.IsTrigger;
+        RemoveAt(solid ? _solids : _triggers, c.Slot);
         Detach(c);
         c.TriggerShape = null;
         c.World = null;
         c.Slot = -1;
+        if (solid) SolidsChanged?.Invoke();
     }
 
     private static void RemoveAt(List<Collider> list, int slot)

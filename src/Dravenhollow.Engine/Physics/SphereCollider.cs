@@ -22,7 +22,7 @@ public sealed class SphereCollider : Collider
 
     internal float ScaledRadius(Vector3 scale)
     {
-        var s = Abs(scale);
+        var s = Vector3.Abs(scale);
         return MathF.Max(ColliderShapes.MinSize, MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
 

@@ -77,6 +77,9 @@ public sealed partial class TamsarMonetization : Component
         primary = Host.GetService<IPrimaryAdNetwork>();
         videoNet = Host.GetService<IVideoAdNetwork>();
         if (Host.GetService<AdConfiguration>() is { } settings) ApplySettings(settings);
+        // Screens may ask for a banner before the network has started; it goes where the designer put it.
+        AssignBannerPoitions();
+        AssignLargeBannerPosition();
     }
 
     private void ApplySettings(AdConfiguration s)

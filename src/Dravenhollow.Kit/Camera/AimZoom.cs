@@ -83,6 +83,12 @@ public sealed class AimZoom : Component
     /// <summary>Where the weapon object sits under the camera this frame.</summary>
     public Vector3 WeaponPosition { get; private set; }
 
+    /// <summary>Closer than this to a wall ahead, the weapon starts to drop out of the way so that it does not pass into the wall.</summary>
+    public float WallReach { get; set; } = 0.9f;
+
+    /// <summary>0 with room ahead, 1 with the weapon fully lowered before a wall.</summary>
+    public float WallBlend { get; private set; }
+
     protected override void OnFirstFrame()
     {
         if (Host.GetService<ViewSettings>() is { } view) BaseFieldOfView = view.FieldOfView;
@@ -119,11 +125,22 @@ public sealed class AimZoom : Component
         Side = GameMath.Lerp(Side, sideGoal, s);
         Raise = GameMath.Lerp(Raise, raiseGoal, s);
 
+        float wallGoal = 0f;
+        if (rig is not null && !rig.ThirdPersonActive && WallReach > 0f)
+        {
+            var cam = rig.Transform;
+            if (Physics.Raycast(cam.Position, cam.Forward, out var wall, WallReach, PlayerLayers.ShotMask))
+                wallGoal = GameMath.Clamp01((WallReach - wall.Distance) / (WallReach * 0.55f));
+        }
+        WallBlend = GameMath.MoveTowards(WallBlend, wallGoal, dt * 4f);
+        float wallEase = GameMath.SmoothStep(0f, 1f, WallBlend) * (1f - ease);
+
         var anims = rig?.Transform.Parent?.SceneObject.GetComponent<CameraAnimator>();
         var bob = anims?.WeaponPositionAnimation ?? Vector3.Zero;
         var aimOffset = weapon?.AimOffset ?? Vector3.Zero;
         WeaponPosition = aimOffset * ease
-            + new Vector3(Side + bob.X * WeaponPositionBob.X, Raise + JumpAmount + bob.Y * WeaponPositionBob.Y, 0f);
+            + new Vector3(Side + bob.X * WeaponPositionBob.X, Raise + JumpAmount + bob.Y * WeaponPositionBob.Y, 0f)
+            + new Vector3(0.03f, -0.2f, -0.1f) * wallEase;
 
         if (rig is not null && !rig.ThirdPersonActive)
         {

@@ -41,6 +41,7 @@ public sealed class GunSway : Component
         LocalSide = GameMath.Lerp(LocalSide, sideGoal, k);
         LocalRaise = GameMath.Lerp(LocalRaise, raiseGoal, k);
         Transform.LocalPosition = AimZoom?.WeaponPosition ?? Vector3.Zero;
-        Transform.LocalRotation = Rotations.Euler(LocalRaise, LocalSide, LocalSide * 0.6f);
+        float wall = GameMath.SmoothStep(0f, 1f, AimZoom?.WallBlend ?? 0f) * (1f - aim);
+        Transform.LocalRotation = Rotations.Euler(LocalRaise + 14f * wall, LocalSide - 10f * wall, LocalSide * 0.6f + 8f * wall);
     }
 }

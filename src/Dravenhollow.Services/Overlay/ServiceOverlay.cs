@@ -61,7 +61,11 @@ public sealed class ServiceOverlay : Component
         var (aMin, aMax, oMin, oMax) = Place(size, position);
         var o = Rect(Transform, size == AdSize.SmartBanner ? "Banner" : "LargeBanner", aMin, aMax, oMin, oMax);
         Fill(o, Card, catchesClicks: true);
-        o.Transform.SetSiblingIndex(0);
+        // Banners stack in the order they were made, under the full-window advert and the notices.
+        int below = Transform.ChildCount - 1;
+        foreach (var front in new[] { _adObject, _notice })
+            if (front is not null && !front.IsDestroyed) below = Math.Min(below, front.Transform.GetSiblingIndex());
+        o.Transform.SetSiblingIndex(below);
         if (size == AdSize.SmartBanner) BuildStrip(o.Transform, testMode);
         else BuildRectangle(o.Transform, testMode);
         return new BannerSlot(o);
@@ -116,11 +120,11 @@ public sealed class ServiceOverlay : Component
                 Fill(win, row == 1 && col == 0 ? Amber : Color.FromHex("#2E3647"));
             }
         Fill(Rect(house.Transform, "Basement", Vector2.Zero, Vector2.Zero, new Vector2(66, 8), new Vector2(94, 22)), Ember);
-        Label(Rect(banner, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(12, -58), new Vector2(-12, -14)),
+        Label(Rect(banner, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(12, -74), new Vector2(-12, -34)),
             "DRAVENHOLLOW", 30f, Ink, bold: true);
         Label(Rect(banner, "Line", new Vector2(0, 0), new Vector2(1, 0), new Vector2(12, 14), new Vector2(-12, 56)),
             "What does he keep down there?", 18f, Muted);
-        Badge(banner, new Vector2(0f, 1f), new Vector2(10, -30), new Vector2(50, -10), testMode);
+        Badge(banner, new Vector2(1f, 1f), new Vector2(-48, -28), new Vector2(-8, -8), testMode);
     }
 
     private static void Badge(Transform parent, Vector2 anchor, Vector2 oMin, Vector2 oMax, bool testMode)
@@ -161,11 +165,11 @@ public sealed class ServiceOverlay : Component
         Label(Rect(text.Transform, "Kicker", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -30), Vector2.Zero),
             (ad.Rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT") + "  /  " + ad.Network, 16f, Amber, TextAlignment.MiddleLeft, bold: true);
         Label(Rect(text.Transform, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -110), new Vector2(0, -40)),
-            "DRAVENHOLLOW", 64f, Ink, TextAlignment.MiddleLeft, bold: true);
+            "DRAVENHOLLOW", 52f, Ink, TextAlignment.MiddleLeft, bold: true);
         Label(Rect(text.Transform, "Tagline", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -230), new Vector2(0, -120)),
             "Slip past the man next door and find out what he keeps locked away in his basement.", 26f, Ink, TextAlignment.UpperLeft);
         Label(Rect(text.Transform, "Points", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(0, 90)),
-            "Ten nights  /  medals and best times  /  a car for every getaway", 18f, Muted, TextAlignment.LowerLeft);
+            "Ten nights. Medals to win. A car for every getaway.", 18f, Muted, TextAlignment.LowerLeft);
 
         _countdown = Label(Rect(face.Transform, "Countdown", new Vector2(0.42f, 0), new Vector2(0.42f, 0), new Vector2(36, 24), new Vector2(336, 66)),
             "", 22f, Muted, TextAlignment.MiddleLeft);

@@ -102,4 +102,37 @@ public sealed class NavMeshBakeTests
         float shortest = 2 * Vector2.Distance(new Vector2(-3, 3), new Vector2(0, 6.1f + mesh.Settings.AgentRadius));
         Assert.InRange(path.Length, shortest - 0.3f, shortest + 0.6f);
     }
+
+    [Fact]
+    public void Walkable_geometry_shown_after_the_load_is_baked_in_once_and_doors_or_walkers_do_not_bake_again()
+    {
+        SceneObject annex = null!, door = null!;
+        NavMeshAgent agent = null!;
+        using var host = Scene(s =>
+        {
+            Floor(s, 5f);
+            annex = Box(s, "Annex", new Vector3(10, -0.25f, 0), new Vector3(10, 0.5f, 10)).SceneObject; // x 5–15
+            annex.SetActive(false);
+            door = Box(s, "Door", new Vector3(0, 1, 0), new Vector3(1, 2, 0.1f)).SceneObject;
+            door.Tag = "door";
+            var surface = s.CreateObject("Navigation").AddComponent<NavMeshSurface>();
+            surface.Settings = new NavMeshBuildSettings { IgnoreTags = new[] { "door" } };
+            agent = Agent(s, "Walker", new Vector3(-3, 0, -3));
+        });
+        var nav = NavigationSystem.Of(host.Engine);
+        int version = nav.Mesh.Version;
+        host.Step(3);
+        Assert.Equal(version, nav.Mesh.Version); // the load baked once
+        Assert.False(nav.Mesh.IsOnMesh(new Vector3(10, 0, 0)));
+
+        annex.SetActive(true);
+        host.Step();
+        Assert.True(nav.Mesh.IsOnMesh(new Vector3(10, 0, 0)), "the annex shown after the load was not baked in");
+        Assert.Equal(version + 1, nav.Mesh.Version);
+
+        door.SetActive(false);
+        agent.SetDestination(new Vector3(10, 0, 0));
+        host.Step(5);
+        Assert.Equal(version + 1, nav.Mesh.Version);
+    }
 }

@@ -183,4 +183,21 @@ public sealed class CharacterMotorTests
         host.Run(2f);
         Assert.True(walker.Transform.Position.Z > 5f, $"the ignored wall blocked the walker at z = {walker.Transform.Position.Z}");
     }
+
+    [Fact]
+    public void A_walker_built_in_a_running_scene_takes_the_capsule_added_after_it_or_makes_one()
+    {
+        using var host = Load(s => Floor(s));
+        var built = host.Engine.CreateObject("Built");
+        var motor = built.AddComponent<CharacterMotor>();
+        var capsule = built.AddComponent<CapsuleCollider>();
+        var bare = host.Engine.CreateObject("Bare").AddComponent<CharacterMotor>();
+        host.Run(0.1f);
+        Assert.Same(capsule, motor.Capsule);
+        Assert.Single(built.GetComponents<CapsuleCollider>());
+        Assert.Equal(1.8f, capsule.Height);
+        Assert.Equal(new Vector3(0, 0.9f, 0), capsule.Center);
+        Assert.NotNull(bare.Capsule);
+        Assert.Single(bare.SceneObject.GetComponents<CapsuleCollider>());
+    }
 }

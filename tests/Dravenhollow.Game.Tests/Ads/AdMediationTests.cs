@@ -243,13 +243,14 @@ public sealed class AdMediationTests
     [InlineData(-1, AdPosition.Top)]
     public void Positions_map_by_name_and_an_unknown_one_keeps_the_network_default(int game, AdPosition network)
     {
-        using var w = new FrontEndWorld();
+        using var w = new FrontEndWorld { ConfigureAds = a => a.LargeBannerAdPosition = (TamsarMonetization.LargeBannerAdPos)game };
         w.Primary.AutoInitialize = false;
         w.Open("Splash");
-        Ads.LargeBannerAdPosition = (TamsarMonetization.LargeBannerAdPos)game;
+        Ads.showPrimaryLargeBannerAd(); // before the network has started: already in its place
         w.Primary.PendingInitialize!("ready");
+        Ads.LargeBannerAdFailedToLoad("No fill"); // the next request builds a new view, after the mapping of start-up
         Ads.showPrimaryLargeBannerAd();
-        Assert.Equal(network, w.Primary.Banners.Single(b => b.Size == AdSize.MediumRectangle).Position);
+        Assert.All(w.Primary.Banners.Where(b => b.Size == AdSize.MediumRectangle), b => Assert.Equal(network, b.Position));
     }
 
     [Fact]

@@ -115,9 +115,13 @@ internal sealed class FrontEndWorld : IDisposable
 
     public static Sprite Sprite(string name) => new(name, new Texture(name, 1, 1, new byte[4]));
 
-    private static void Common(Scene s)
+    /// <summary>Designer values for the ad component of every scene, set before it is created.</summary>
+    public Action<TamsarMonetization>? ConfigureAds;
+
+    private void Common(Scene s)
     {
-        s.CreateObject("Ads").AddComponent<TamsarMonetization>();
+        var ads = s.CreateObject("Ads").AddComponent<TamsarMonetization>();
+        ConfigureAds?.Invoke(ads);
         var cam = s.CreateObject("Camera");
         cam.Tag = Camera.MainCameraTag;
         cam.AddComponent<Camera>();
@@ -136,13 +140,13 @@ internal sealed class FrontEndWorld : IDisposable
     private static UiHandler Call(SceneObject target, string method, string? argument = null, bool passName = false) =>
         new() { Target = target, Method = method, Argument = argument, PassObjectName = passName };
 
-    private static void Splash(Scene s)
+    private void Splash(Scene s)
     {
         Common(s);
         Add<LoadingSplash>(s, "Splash");
     }
 
-    private static void MainMenu(Scene s)
+    private void MainMenu(Scene s)
     {
         Common(s);
         var menuObj = s.CreateObject("Menu");
@@ -180,7 +184,7 @@ internal sealed class FrontEndWorld : IDisposable
         Add<CustomLoading>(s, "Loader").CustomLoadingPanel = template;
     }
 
-    private static void ModeSelection(Scene s)
+    private void ModeSelection(Scene s)
     {
         Common(s);
         Loader(s);
@@ -193,7 +197,7 @@ internal sealed class FrontEndWorld : IDisposable
         Add<Button>(s, "Close", mode.LockedPanel.Transform).OnClick.Add(new UiHandler { Target = o, Method = "ClosePanel", ObjectArgument = mode.LockedPanel });
     }
 
-    private static void LevelSelection(Scene s)
+    private void LevelSelection(Scene s)
     {
         Common(s);
         Loader(s);
@@ -225,7 +229,7 @@ internal sealed class FrontEndWorld : IDisposable
         sel.LevelLocked = Inactive(s, "LevelLocked", o.Transform);
     }
 
-    private static void VehicleShop(Scene s)
+    private void VehicleShop(Scene s)
     {
         Common(s);
         var o = s.CreateObject("Shop");
@@ -252,7 +256,7 @@ internal sealed class FrontEndWorld : IDisposable
         shop.btn = s.CreateObject("Extra", o.Transform);
     }
 
-    private static void Loading(Scene s)
+    private void Loading(Scene s)
     {
         Common(s);
         Add<Loading>(s, "Loader");
@@ -271,7 +275,7 @@ internal sealed class FrontEndWorld : IDisposable
         }
     }
 
-    private static void AdTest(Scene s)
+    private void AdTest(Scene s)
     {
         Common(s);
         Add<Testing>(s, "Panel");

@@ -11,23 +11,51 @@ namespace Dravenhollow.Engine.Navigation.Internal;
 /// </summary>
 internal static class BakeGatherer
 {
-    public static List<BakeInput> Gather(Scene scene, NavMeshBuildSettings settings)
+    public static List<BakeInput> Gather(Scene scene, NavMeshBuildSettings settings, out long signature)
     {
         var inputs = new List<BakeInput>();
+        signature = 0;
         foreach (var obj in scene.AllObjects())
         {
             if (!obj.ActiveInHierarchy) continue;
             var comps = obj.Components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is not Collider c || !c.Enabled || c.IsTrigger || c.IsDestroyed) continue;
-                if (!Layers.Contains(settings.LayerMask, obj.Layer) || Moves(obj) || Tagged(obj, settings.IgnoreTags)) continue;
-                var area = AreaOf(obj);
-                if (area == NavMeshArea.Ignore) continue;
+                if (comps[i] is not Collider c || !c.Enabled || c.IsDestroyed || !Counts(c, settings, out var area)) continue;
+                signature += Mark(c);
                 Add(c, area == NavMeshArea.Walkable, inputs);
             }
         }
         return inputs;
+    }
+
+    /// <summary>
+    /// The same mark as <see cref="Gather"/> gives, over the colliders of the scene that are in the physics
+    /// world now: a different mark means the walkable geometry changed since the bake.
+    /// </summary>
+    public static long Signature(Scene scene, IReadOnlyList<Collider> registered, NavMeshBuildSettings settings)
+    {
+        long signature = 0;
+        for (int i = 0; i < registered.Count; i++)
+        {
+            var c = registered[i];
+            if (ReferenceEquals(c.SceneObject.Scene, scene) && Counts(c, settings, out _)) signature += Mark(c);
+        }
+        return signature;
+    }
+
+    private const long Spread = unchecked((long)0x9E3779B97F4A7C15UL);
+
+    private static long Mark(Collider c) => unchecked(Spread * (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c) | 1L));
+
+    /// <summary>Whether a collider takes part in the bake, and how.</summary>
+    private static bool Counts(Collider c, NavMeshBuildSettings settings, out NavMeshArea area)
+    {
+        area = NavMeshArea.Ignore;
+        var obj = c.SceneObject;
+        if (c.IsTrigger || !Layers.Contains(settings.LayerMask, obj.Layer) || Moves(obj) || Tagged(obj, settings.IgnoreTags)) return false;
+        area = AreaOf(obj);
+        return area != NavMeshArea.Ignore;
     }
 
     private static bool Moves(SceneObject obj)

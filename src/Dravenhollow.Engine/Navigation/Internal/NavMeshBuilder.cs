@@ -250,49 +250,50 @@ internal static class NavMeshBuilder
             regions++;
         }
 
-        // Rectangles: grow along +x, then add rows along +z while every cell of the new row links up.
+        // Rectangles: from each cell not yet taken, grow a column to the right and a row up in turn while
+        // every new cell is free and links to its neighbours, so the rectangles come out squarish.
         var rectOf = new int[n];
         Array.Fill(rectOf, -1);
         var rects = new List<NavRect>();
         var rectCells = new List<int>();
-        var row = new List<int>();
-        var next = new List<int>();
+        var buf = new int[MaxRectCells * MaxRectCells];
+        var edge = new int[MaxRectCells];
         for (int col = 0; col < g.Width * g.Depth; col++)
         {
             for (int c = g.ColumnStart[col]; c < g.ColumnStart[col + 1]; c++)
             {
                 if (rectOf[c] >= 0) continue;
                 int id = rects.Count;
-                int start = rectCells.Count;
-                row.Clear();
-                row.Add(c);
+                int w = 1, d = 1;
+                buf[0] = c;
                 rectOf[c] = id;
-                for (int cur = c; row.Count < MaxRectCells;)
+                for (bool grew = true; grew;)
                 {
-                    int o = g.Con[cur * 4 + 2];
-                    if (o < 0 || rectOf[o] >= 0) break;
-                    row.Add(o);
-                    rectOf[o] = id;
-                    cur = o;
+                    grew = false;
+                    if (w < MaxRectCells && Extend(g, buf, edge, rectOf, w, d, column: true))
+                    {
+                        for (int j = 0; j < d; j++) { buf[j * MaxRectCells + w] = edge[j]; rectOf[edge[j]] = id; }
+                        w++;
+                        grew = true;
+                    }
+                    if (d < MaxRectCells && Extend(g, buf, edge, rectOf, w, d, column: false))
+                    {
+                        for (int i = 0; i < w; i++) { buf[d * MaxRectCells + i] = edge[i]; rectOf[edge[i]] = id; }
+                        d++;
+                        grew = true;
+                    }
                 }
-                rectCells.AddRange(row);
-                int width = row.Count;
-                int depth = 1;
-                while (depth < MaxRectCells && NextRow(g, row, next, rectOf))
-                {
-                    foreach (int k in next) rectOf[k] = id;
-                    rectCells.AddRange(next);
-                    (row, next) = (next, row);
-                    depth++;
-                }
-                int x0 = col % g.Width, z0 = col / g.Width;
+                int start = rectCells.Count;
                 float minY = float.MaxValue, maxY = float.MinValue;
-                for (int k = start; k < rectCells.Count; k++)
-                {
-                    minY = MathF.Min(minY, g.Y[rectCells[k]]);
-                    maxY = MathF.Max(maxY, g.Y[rectCells[k]]);
-                }
-                rects.Add(new NavRect { X0 = x0, Z0 = z0, W = width, D = depth, CellStart = start, Region = region[c], MinY = minY, MaxY = maxY });
+                for (int j = 0; j < d; j++)
+                    for (int i = 0; i < w; i++)
+                    {
+                        int k = buf[j * MaxRectCells + i];
+                        rectCells.Add(k);
+                        minY = MathF.Min(minY, g.Y[k]);
+                        maxY = MathF.Max(maxY, g.Y[k]);
+                    }
+                rects.Add(new NavRect { X0 = col % g.Width, Z0 = col / g.Width, W = w, D = d, CellStart = start, Region = region[c], MinY = minY, MaxY = maxY });
             }
         }
 
@@ -310,17 +311,23 @@ internal static class NavMeshBuilder
         return new NavMesh(g, region, rectOf, rectArr, cells, links.ToArray(), regions, settings, version);
     }
 
-    private static bool NextRow(CellGrid g, List<int> row, List<int> next, int[] rectOf)
+    /// <summary>
+    /// Whether the rectangle (w × d cells in <paramref name="buf"/>) can take one more column on its +x side
+    /// (or row on its +z side): the new cells, put in <paramref name="edge"/>, must all be free and linked to
+    /// the rectangle and to each other.
+    /// </summary>
+    private static bool Extend(CellGrid g, int[] buf, int[] edge, int[] rectOf, int w, int d, bool column)
     {
-        next.Clear();
-        foreach (int c in row)
+        int count = column ? d : w;
+        int outward = column ? 2 : 1, along = column ? 1 : 2;
+        for (int k = 0; k < count; k++)
         {
-            int o = g.Con[c * 4 + 1];
+            int from = column ? buf[k * MaxRectCells + w - 1] : buf[(d - 1) * MaxRectCells + k];
+            int o = g.Con[from * 4 + outward];
             if (o < 0 || rectOf[o] >= 0) return false;
-            next.Add(o);
+            if (k > 0 && g.Con[edge[k - 1] * 4 + along] != o) return false;
+            edge[k] = o;
         }
-        for (int k = 0; k + 1 < next.Count; k++)
-            if (g.Con[next[k] * 4 + 2] != next[k + 1]) return false;
         return true;
     }
 

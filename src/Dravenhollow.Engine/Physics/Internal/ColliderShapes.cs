@@ -61,7 +61,11 @@ internal static class ColliderShapes
         int count = mesh.Indices.Length - mesh.Indices.Length % 3;
         TriangleMesh tm;
         try { tm = new TriangleMesh(verts, mesh.Indices.AsSpan(0, count), ignoreDegenerated: true); }
-        catch (Exception) { return; }
+        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or TriangleMesh.DegenerateTriangleException)
+        {
+            // A mesh of nothing but slivers, or bad indices: the collider stays empty.
+            return;
+        }
         for (int i = 0; i < tm.Indices.Length; i++) into.Add(new ColliderTriangleShape(c, tm, i));
     }
 }

@@ -18,6 +18,15 @@ public sealed class LevelZeroTests
     }
 
     [Fact]
+    public void A_level_the_scene_does_not_hold_leads_to_the_error_screen()
+    {
+        using var level = new ShippedLevel(new LaunchOptions { StartScene = LaunchOptions.GamePlayScene, Level = 6 });
+        level.Host.Step();
+        Assert.Equal(ErrorScreen.SceneName, level.Host.Engine.Scenes.ActiveScene!.Name);
+        Assert.Contains("there is no level 6", level.Host.Engine.GetService<ErrorScreen>()!.Message);
+    }
+
+    [Fact]
     public void The_careful_built_in_player_walks_the_route_and_wins()
     {
         using var level = new ShippedLevel(new LaunchOptions { StartScene = LaunchOptions.GamePlayScene, Autoplay = AutoplayMode.Route });

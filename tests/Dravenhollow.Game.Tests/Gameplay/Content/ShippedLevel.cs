@@ -28,6 +28,7 @@ public sealed class ShippedLevel : IDisposable
         Host = new HeadlessHost(new EngineOptions { RethrowComponentErrors = true, PreferencesPath = Path.Combine(DataDir, "prefs") }, dt);
         StandardAssets.Register(Host.Engine.Assets);
         Library.Value.RegisterScenes(Host.Engine);
+        ErrorScreen.Install(Host.Engine);
         (launch ?? new LaunchOptions { StartScene = LaunchOptions.GamePlayScene }).Install(Host.Engine);
         Host.Load(LaunchOptions.GamePlayScene);
         Host.Step();

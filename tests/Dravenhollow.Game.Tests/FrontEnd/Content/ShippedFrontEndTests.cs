@@ -1,0 +1,141 @@
+using Dravenhollow.Content;
+using Dravenhollow.Content.Procedural;
+using Dravenhollow.Engine;
+using Dravenhollow.Engine.Hosting;
+using Dravenhollow.Engine.Storage;
+using Dravenhollow.Engine.UI;
+using Dravenhollow.Game.Ads;
+using Dravenhollow.Game.Core;
+using Dravenhollow.Game.FrontEnd;
+using Dravenhollow.Game.Platform;
+using Dravenhollow.Game.Tests.Ads;
+
+namespace Dravenhollow.Game.Tests.FrontEnd.Content;
+
+/// <summary>The shipped front-end scenes from content/, headless: every control is wired to what it should do.</summary>
+[Collection(SharedStateCollection.Name)]
+public sealed class ShippedFrontEndTests : IDisposable
+{
+    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Load());
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "dravenhollow-test-" + Guid.NewGuid().ToString("N"));
+    private readonly FakePrimaryNetwork _primary = new();
+    private readonly FakeVideoNetwork _video = new();
+    private HeadlessHost _host = null!;
+
+    public ShippedFrontEndTests()
+    {
+        Directory.CreateDirectory(_dataDir);
+        Start();
+    }
+
+    private void Start()
+    {
+        GameStatics.Reset();
+        _host = new HeadlessHost(new EngineOptions { RethrowComponentErrors = true, PreferencesPath = Path.Combine(_dataDir, DataFolder.PreferencesFile) }, 1f / 30f);
+        StandardAssets.Register(_host.Engine.Assets);
+        Library.Value.RegisterScenes(_host.Engine);
+        _host.Engine.SetService<IPrimaryAdNetwork>(_primary);
+        _host.Engine.SetService<IVideoAdNetwork>(_video);
+    }
+
+    private string Scene => _host.Scene.Name;
+
+    private void Click(string path)
+    {
+        var button = _host.Require(path).GetComponent<Button>() ?? throw new InvalidOperationException($"{path} is not a button");
+        Assert.True(button.Click(), $"{path} could not be clicked on {Scene}");
+        _host.Step();
+    }
+
+    private void WaitFor(string scene) => Assert.True(_host.StepUntil(() => Scene == scene, 400), $"expected {scene}, still on {Scene}");
+
+    [Fact]
+    public void The_chain_runs_from_the_splash_to_the_gameplay_scene_through_the_shipped_controls()
+    {
+        _host.Load("Splash");
+        WaitFor("MainMenu");
+        _host.Step();
+        var consent = _host.Engine.FindObjectOfType<ConsentAgreement>()!;
+        Assert.False(consent.Okbtn.Interactable);
+        consent.Agree.Value = 0.99f;
+        Assert.False(consent.Okbtn.Interactable);
+        consent.Agree.Value = 1f;
+        Click("Canvas/Menu/Consent/Card/Ok");
+        Assert.True(_host.Require("Canvas/Menu/Home").ActiveSelf);
+
+        Click("Canvas/Menu/Home/Settings");
+        Click("Canvas/Menu/Settings/Card/Buttons");
+        Assert.Equal(1, _host.Engine.Prefs.GetInt(PrefKeys.Steer));
+        Assert.Equal("Button", _host.Require("Canvas/Menu/Settings/Card/Buttons").GetComponent<Image>()!.Sprite!.Name);
+        Click("Canvas/Menu/Settings/Card/Music");
+        Assert.Equal("Music off", _host.Require("Canvas/Menu/Settings/Card/Music/Caption").GetComponent<Text>()!.Value);
+        Click("Canvas/Menu/Settings/Card/Cross");
+        Click("Canvas/Menu/Home/Exit");
+        Click("Canvas/Menu/Exit/Card/No");
+        Assert.Equal(1, _primary.InterstitialShows + _video.InterstitialShows);
+
+        Click("Canvas/Menu/Home/Play");
+        WaitFor("ModeSelection");
+        _host.StepSeconds(4.2f);
+        Assert.Null(_host.Find("Canvas/Loader/LoadingPanel(Clone)"));
+        Click("Canvas/Modes/Untimed");
+        Assert.Equal("(Videos Remaining = 10)", _host.Require("Canvas/Modes/Locked/Card/Remaining").GetComponent<Text>()!.Value);
+        Click("Canvas/Modes/Locked/Card/Close");
+        Assert.False(_host.Require("Canvas/Modes/Locked").ActiveSelf);
+        Click("Canvas/Modes/Timed");
+        WaitFor("LevelSelection");
+
+        _host.StepSeconds(4.2f);
+        Assert.True(_host.Require("Canvas/Levels/Row/Content/Faces/Face1/Veil").ActiveSelf, "level 1's face does not show its lock");
+        Assert.False(_host.Require("Canvas/Levels/Row/Content/Faces/Face0/Veil").ActiveSelf);
+        Assert.True(_host.Require("Canvas/Levels/Row/Content/Faces/Face0/Medals/Show0").ActiveSelf);
+        Click("Canvas/Levels/Shop");
+        WaitFor("VehicleSelection");
+        _host.Step();
+        Click("Canvas/Next");
+        Assert.Equal("Marsh Pickup", _host.Require("Canvas/Info/Name").GetComponent<Text>()!.Value);
+        Click("Canvas/Info/Buy");
+        Click("Canvas/NotEnoughCash/Card/Ok");
+        Assert.False(_host.Require("Canvas/NotEnoughCash").ActiveSelf);
+        Click("Canvas/Previous");
+        Click("Canvas/Info/Play");
+        WaitFor("Loading");
+        WaitFor("GamePlay");
+        Assert.Equal((0, 0), (LevelSelection.levelSelected, VehicleSelection.selectedVehicle));
+        Assert.True(_host.Engine.FindObjectOfType<TamsarMonetization>() is not null, "the ad component did not survive the scene chain");
+    }
+
+    [Fact]
+    public void The_level_row_scrolls_the_highest_level_into_view_and_a_reward_opens_the_next_night()
+    {
+        _host.Dispose();
+        using (var stored = new PreferenceStore(Path.Combine(_dataDir, DataFolder.PreferencesFile), new Engine.Diagnostics.MemoryLog()))
+        {
+            stored.SetInt(PrefKeys.Consent, 1);
+            stored.SetInt(PrefKeys.Level, 8);
+        }
+        Start();
+        _host.Load("LevelSelection");
+        _host.StepSeconds(4.2f);
+        var view = _host.Require("Canvas/Levels/Row").GetComponent<UiRect>()!;
+        var card = _host.Require("Canvas/Levels/Row/Content/AllLevels/Level8").GetComponent<UiRect>()!;
+        UiSystem.Of(_host.Engine).Layout(_host.Input.ScreenSize);
+        Assert.True(card.ScreenRect.X >= view.ScreenRect.X && card.ScreenRect.Right <= view.ScreenRect.Right,
+            $"the highest open level is outside the row's view: {card.ScreenRect} in {view.ScreenRect}");
+        Assert.True(_host.Require("Canvas/Levels/Row/Content/AllLevels/Level9/Video").ActiveInHierarchy);
+
+        Click("Canvas/Levels/Row/Content/AllLevels/Level9/Video");
+        _primary.Rewarded!.End(ranToEnd: true);
+        _host.Step(2);
+        Assert.Equal(9, _host.Engine.Prefs.GetInt(PrefKeys.Level));
+        Assert.Equal(9, _host.Engine.FindObjectOfType<LevelSelection>()!.index);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GameStatics.Reset();
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+}
