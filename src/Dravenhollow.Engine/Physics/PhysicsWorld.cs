@@ -507,11 +507,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
             {
                 float r = k.ScaledRadius(scale);
                 var up = Vector3.Transform(Vector3.UnitY, q) * MathF.Max(0f, k.ScaledHeight(scale) * 0.5f - r);
-                shapes.Sphere(p + up, r, color);
-                shapes.Sphere(p - up, r, color);
-                var side = Vector3.Transform(Vector3.UnitX, q) * r;
-                var front = Vector3.Transform(Vector3.UnitZ, q) * r;
-                foreach (var o in new[] { side, -side, front, -front }) shapes.Line(p + up + o, p - up + o, color);
+                shapes.Capsule(p + up, p - up, r, color);
                 break;
             }
             case MeshCollider m when m.Mesh is { } mesh:
