@@ -76,6 +76,49 @@ public sealed class ControlTests
         Assert.Equal(new[] { "Bottom" }, order);
     }
 
+    [Fact]
+    public void Keys_reach_only_what_a_dialogue_leaves_uncovered_and_cancel_clicks_the_way_back_in_front()
+    {
+        var clicks = new List<string>();
+        SceneObject dialogue = null!;
+        Button back = null!, under = null!, stay = null!;
+        using var f = new UiFixture(f =>
+        {
+            back = f.Button("Back", new(100, 100), new(200, 80));
+            under = f.Button("Under", new(500, 300), new(200, 80));
+            back.ClickOnCancel = true;
+            // The dialogue: a backdrop over the whole canvas that catches the pointer, and its own button.
+            dialogue = f.Rect("Dialogue", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            dialogue.AddComponent<Image>();
+            stay = f.Button("Stay", new(900, 500), new(200, 80), dialogue);
+            stay.ClickOnCancel = true;
+            dialogue.SetActive(false);
+        });
+        foreach (var b in new[] { back, under, stay }) b.Clicked += x => clicks.Add(x.Name);
+
+        f.Ui.Focus(under);
+        dialogue.SetActive(true);
+        f.Host.Step();
+        f.Press("Enter");
+        Assert.Empty(clicks); // the focus left behind the dialogue does not click through it
+        Assert.False(f.Ui.IsReachable(under), "a control under the dialogue's backdrop counted as reachable");
+        f.Press(UiActions.Down);
+        Assert.Equal("Stay", f.Ui.Focused?.Name); // the keys start again in front
+        f.Press(UiActions.Left);
+        f.Press(UiActions.Down);
+        Assert.Equal("Stay", f.Ui.Focused?.Name);
+        f.Press("Escape");
+        Assert.Equal(new[] { "Stay" }, clicks); // only the dialogue's way back, not the screen's behind it
+
+        dialogue.SetActive(false);
+        f.Host.Step();
+        f.Press("Escape");
+        Assert.Equal(new[] { "Stay", "Back" }, clicks);
+        back.Interactable = false;
+        f.Press("Escape");
+        Assert.Equal(2, clicks.Count);
+    }
+
     [Theory]
     [InlineData(2f, 1f)]
     [InlineData(-3f, 0f)]
