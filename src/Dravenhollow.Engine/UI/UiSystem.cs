@@ -306,7 +306,9 @@ public sealed class UiSystem : IEngineSystem
 
         if (dir != Vector2.Zero)
         {
-            if (_focused is Slider s && dir.Y == 0f)
+            // Left and right step a focused slider; pushed on past its end, they move on to the next control.
+            bool atEnd = _focused is Slider end && (dir.X > 0f ? end.Value >= end.MaxValue : end.Value <= end.MinValue);
+            if (_focused is Slider s && dir.Y == 0f && !atEnd)
             {
                 float range = s.MaxValue - s.MinValue;
                 float step = s.WholeNumbers ? MathF.Max(1f, MathF.Round(s.Step * range)) : s.Step * range;

@@ -156,6 +156,7 @@ public sealed class ControlTests
         Slider slider = null!;
         using var f = new UiFixture(f =>
         {
+            f.Button("Ok", new(600, 100), new(150, 40)); // beside the slider: reached by pushing on past its end
             screen = f.Canvas.AddComponent<Screen>();
             var o = f.Rect("Volume", Vector2.Zero, Vector2.Zero, new(100, 100), new(500, 140));
             o.AddComponent<Image>();
@@ -174,6 +175,13 @@ public sealed class ControlTests
         // Every step past the end clamps to 1: one notice, not one per step.
         Assert.Equal(1, screen.Received.Count(c => c == "value 1"));
         Assert.Equal("value 1", screen.Received[^1]);
+        f.Ui.Focus(slider);
+        f.Press(UiActions.Right);
+        Assert.Equal("Ok", f.Ui.Focused?.Name);
+        f.Press(UiActions.Left);
+        Assert.Equal("Volume", f.Ui.Focused?.Name);
+        f.Press(UiActions.Left);
+        Assert.Equal((0.9f, "Volume"), (slider.Value, f.Ui.Focused?.Name));
     }
 
     [Fact]
