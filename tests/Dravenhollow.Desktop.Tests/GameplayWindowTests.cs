@@ -75,6 +75,10 @@ public sealed class GameplayWindowTests
 
             var pot = new Vector3(2.5f, 0f, -1.4f);
             p.WalkTo(pot, within: 1.1f);
+            p.Run(0.2f);
+            Assert.True(p.Board.model.general.pickbtn.ActiveSelf, "standing by the pot offered no pick-up");
+            p.Tap("F");
+            p.Run(0.2f);
             Assert.Equal(2, p.Level.currentDestination);
             p.Face(pot);
             p.Pitch(15f);

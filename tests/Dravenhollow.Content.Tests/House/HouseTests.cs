@@ -4,6 +4,7 @@ using Dravenhollow.Engine.Animation;
 using Dravenhollow.Engine.Navigation;
 using Dravenhollow.Engine.Physics;
 using Dravenhollow.Engine.Rendering;
+using Dravenhollow.Kit.Npc;
 
 namespace Dravenhollow.Content.Tests.House;
 
@@ -89,10 +90,10 @@ public sealed class HouseTests(HouseScene house) : IClassFixture<HouseScene>
     [MemberData(nameof(Routes))]
     public void Each_waypoint_of_a_route_leads_to_the_next(string route)
     {
-        var parent = house.Require("House/Anchors/Waypoints/" + route).Transform;
-        Assert.True(parent.ChildCount >= 2, $"the route {route} has fewer than two waypoints");
-        for (int i = 0; i + 1 < parent.ChildCount; i++)
-            AssertPath(parent.GetChild(i), parent.GetChild(i + 1));
+        var group = house.Require("House/Anchors/Waypoints/" + route).GetComponent<WaypointGroup>();
+        Assert.True(group is { WayPoints.Count: >= 2 }, $"the route {route} has no waypoint group of two or more points");
+        for (int i = 0; i + 1 < group!.WayPoints.Count; i++)
+            AssertPath(group.WayPoints[i], group.WayPoints[i + 1]);
     }
 
     [Theory]

@@ -25,8 +25,7 @@ public sealed class TrainingCourseTests
         // 1. Sneak: walking upright into his view sends the player back; crouched, he gets behind the shed.
         var watcher = yard.Host.Require("GameController/Levels/Level2/Watcher").GetComponent<TrainingWatcher>()!;
         yard.Host.StepSeconds(0.5f);
-        yard.WalkThrough(8f, new Vector3(0, 0, -17f));
-        yard.Until(() => watcher.timesSpotted > 0, 10f, "walking upright in his view was never seen");
+        Assert.True(yard.WalkToward(new Vector3(0, 0, -8f), () => watcher.timesSpotted > 0, 10f), "walking upright into his view was never seen");
         Assert.True(yard.Body.Position.Z < -22f, $"a spotted player goes back to the start, not {yard.Body.Position}");
         yard.Script.Hold(InputNames.Crouch);
         yard.Host.StepSeconds(0.5f);

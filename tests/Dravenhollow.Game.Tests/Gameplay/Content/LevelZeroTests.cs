@@ -42,14 +42,7 @@ public sealed class LevelZeroTests
         Assert.Equal(GeneralController.CompletePanel, level.ShownPanel);
     }
 
-    private static ShippedLevel Playing()
-    {
-        var level = new ShippedLevel();
-        level.Host.StepSeconds(1f);
-        level.Click("Ok");
-        level.WaitForPanel(GeneralController.ControlsPanel, 15f, "the controls never came after the intro");
-        return level;
-    }
+    private static ShippedLevel Playing() => ShippedLevel.Playing();
 
     [Fact]
     public void Walking_into_the_porch_camera_is_caught_on_camera()

@@ -34,6 +34,16 @@ public sealed class ShippedLevel : IDisposable
         Host.Step();
     }
 
+    /// <summary>The shipped level past its objective and intro, with the controls shown.</summary>
+    public static ShippedLevel Playing()
+    {
+        var level = new ShippedLevel();
+        level.Host.StepSeconds(1f);
+        level.Click("Ok");
+        level.WaitForPanel(GeneralController.ControlsPanel, 15f, "the controls never came after the intro");
+        return level;
+    }
+
     public Game Board => Host.Engine.FindObjectOfType<Game>()!;
     public GeneralModel General => Board.model.general;
     public LevelView Level => Board.model.level.CurrentLevelInfo!;
