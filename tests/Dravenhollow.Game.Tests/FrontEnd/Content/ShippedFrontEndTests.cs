@@ -220,6 +220,34 @@ public sealed class ShippedFrontEndTests : IDisposable
         Assert.Equal(9, _host.Engine.FindObjectOfType<LevelSelection>()!.index);
     }
 
+    [Theory]
+    [InlineData("Splash", 0)]
+    [InlineData("MainMenu", 0)]
+    [InlineData("MainMenu", 1)]
+    [InlineData("ModeSelection", 1)]
+    [InlineData("LevelSelection", 1)]
+    [InlineData("VehicleSelection", 1)]
+    [InlineData("Loading", 1)]
+    [InlineData("AdTest", 1)]
+    [InlineData("Training", 1)]
+    public void No_text_or_control_of_a_screen_lies_where_the_full_width_banner_stands(string scene, int consent)
+    {
+        _host.Dispose();
+        using (var stored = new PreferenceStore(Path.Combine(_dataDir, DataFolder.PreferencesFile), new Engine.Diagnostics.MemoryLog()))
+            stored.SetInt(PrefKeys.Consent, consent);
+        Start();
+        _host.Load(scene);
+        _host.Step(3);
+        var screen = _host.Input.ScreenSize;
+        float bannerTop = screen.Y - 50f * screen.Y / 720f;
+        var under = UiSystem.Of(_host.Engine).Elements
+            .Where(e => e.Object.GetComponent<Text>() is { Value.Length: > 0 } || e.Object.GetComponent<Selectable>() is { IsUsable: true } and not ScrollView)
+            .Where(e => e.Rect.Bottom > bannerTop + 0.5f && e.Rect.Y < screen.Y)
+            .Select(e => $"{e.Object.Name} {e.Rect}")
+            .ToList();
+        Assert.True(under.Count == 0, $"{scene} puts under the banner: {string.Join(", ", under)}");
+    }
+
     public void Dispose()
     {
         _host.Dispose();
