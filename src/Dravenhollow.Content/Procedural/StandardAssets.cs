@@ -26,7 +26,7 @@ public static class StandardAssets
         MeshPrimitives.Register(assets);
         assets.AddFactory(ProceduralTextures.Create);
         assets.AddFactory(ProceduralSprites.Create);
-        assets.AddFactory(name => SoundSynth.Create(name) ?? Kit.KitSounds.Create(name));
+        assets.AddFactory(name => SoundSynth.Create(name) ?? Kit.KitSounds.Create(name) ?? Npc.NeighbourSounds.Create(name));
         assets.AddFactory<Material>(name => TilingOf.TryGetValue(name, out float tiling)
             ? new Material { Name = name, Texture = assets.Find<Texture>(name), Tiling = tiling, Color = Color.White }
             : null);
@@ -40,5 +40,6 @@ public static class StandardAssets
         foreach (var n in ProceduralSprites.Names) yield return (typeof(Sprite), n);
         foreach (var n in SoundSynth.Names) yield return (typeof(AudioClip), n);
         foreach (var n in Kit.KitSounds.Names) yield return (typeof(AudioClip), n);
+        foreach (var n in Npc.NeighbourSounds.Names) yield return (typeof(AudioClip), n);
     }
 }

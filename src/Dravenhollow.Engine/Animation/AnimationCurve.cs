@@ -7,6 +7,7 @@ namespace Dravenhollow.Engine.Animation;
 /// descendant named by a path such as "Hinge/Door". Values between keys are interpolated linearly;
 /// before the first key and after the last the end values hold.
 /// </summary>
+[Serializable]
 public sealed class AnimationCurve
 {
     private List<Keyframe> _keys = new();

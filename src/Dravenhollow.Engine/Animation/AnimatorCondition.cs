@@ -1,6 +1,7 @@
 namespace Dravenhollow.Engine.Animation;
 
 /// <summary>One test of a transition on a parameter.</summary>
+[Serializable]
 public sealed class AnimatorCondition
 {
     /// <summary>An empty condition (content fills it in).</summary>

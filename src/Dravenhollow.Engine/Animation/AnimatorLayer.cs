@@ -1,6 +1,7 @@
 namespace Dravenhollow.Engine.Animation;
 
 /// <summary>A state machine of an animation controller. Layers are applied in order; a later one overrides by its weight.</summary>
+[Serializable]
 public sealed class AnimatorLayer
 {
     /// <summary>Name, for messages.</summary>

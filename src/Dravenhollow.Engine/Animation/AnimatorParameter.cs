@@ -1,6 +1,7 @@
 namespace Dravenhollow.Engine.Animation;
 
 /// <summary>A named parameter of an animation controller with its start value.</summary>
+[Serializable]
 public sealed class AnimatorParameter
 {
     /// <summary>The name the game sets it by.</summary>

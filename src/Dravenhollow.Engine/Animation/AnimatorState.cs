@@ -1,6 +1,7 @@
 namespace Dravenhollow.Engine.Animation;
 
 /// <summary>A state of an animation controller layer: the clip it plays, how fast, and whether it repeats.</summary>
+[Serializable]
 public sealed class AnimatorState
 {
     /// <summary>How long a state without a clip lasts, for its normalised time and exit times.</summary>

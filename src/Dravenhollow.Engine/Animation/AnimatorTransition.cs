@@ -6,6 +6,7 @@ namespace Dravenhollow.Engine.Animation;
 /// time below 1 is passed once every loop). A transition with neither conditions nor an exit time is
 /// never taken. Triggers it tests are reset when it is taken.
 /// </summary>
+[Serializable]
 public sealed class AnimatorTransition
 {
     /// <summary>The source state; empty for a transition from any state.</summary>
