@@ -66,22 +66,28 @@ public sealed class GameplayWindowTests
             Assert.Equal(1, p.Level.currentDestination);
             p.Run(4.5f);
             p.WalkTo(new Vector3(0f, 0f, -1.3f));
+            p.Face(new Vector3(0f, 0f, 3f));
             Assert.True(p.Hints.HintBox.ActiveSelf, "the locked door showed no hint");
             Assert.Equal(DoorScript.KeyRefusal, p.Hints.hintText.Value);
             Assert.False(p.Board.model.general.OpenButton.SceneObject.ActiveSelf, "the door offered to open without the key");
             p.Shot("05-door-refused");
             p.Run(4f);
 
-            var pot = new Vector3(2.4f, 0f, -1.6f);
+            var pot = new Vector3(2.5f, 0f, -1.4f);
             p.WalkTo(pot, within: 1.1f);
+            p.Run(0.2f);
+            Assert.True(p.Board.model.general.pickbtn.ActiveSelf, "standing by the pot offered no pick-up");
+            p.Tap("F");
+            p.Run(0.2f);
             Assert.Equal(2, p.Level.currentDestination);
             p.Face(pot);
             p.Pitch(15f);
             p.Shot("06-key");
             p.Pitch(-15f);
 
-            p.WalkTo(new Vector3(0.2f, 0f, -1.3f));
+            p.WalkTo(new Vector3(0.2f, 0f, -1.0f));
             Assert.True(p.Board.model.general.OpenButton.SceneObject.ActiveSelf, "the door did not offer to open with the key");
+            p.Face(new Vector3(0f, 0f, 3f));
             p.Shot("07-open-offered");
             p.Tap("F");
             Assert.Equal(3, p.Level.currentDestination);

@@ -46,6 +46,29 @@ public sealed class SimulatedNetworkTests
         Assert.Throws<InvalidOperationException>(() => shown.Load(new AdRequest()));
     }
 
+    [Theory]
+    [InlineData(AdPosition.Bottom, AdPosition.Bottom, 0f, 50f)]
+    [InlineData(AdPosition.BottomRight, AdPosition.Bottom, 0f, 50f)]
+    [InlineData(AdPosition.Top, AdPosition.Top, -250f, -50f)]
+    [InlineData(AdPosition.Bottom, AdPosition.Top, 0f, 0f)]
+    [InlineData(AdPosition.Center, AdPosition.Bottom, -125f, 0f)]
+    public void A_large_banner_stands_beside_a_shown_full_width_banner_on_its_edge_not_over_it(AdPosition large, AdPosition strip, float bottom, float lift)
+    {
+        using var w = new ServiceWorld();
+        var net = w.Services.Primary!;
+        var banner = (SimulatedBannerView)net.CreateBanner("b", AdSize.SmartBanner, strip);
+        var rectangle = (SimulatedBannerView)net.CreateBanner("l", AdSize.MediumRectangle, large);
+        banner.Load(new AdRequest());
+        rectangle.Load(new AdRequest());
+        w.Host.StepSeconds(1.2f);
+        var r = w.Engine.Find("ServiceOverlay/LargeBanner")!.GetComponent<Engine.UI.UiRect>()!;
+        Assert.Equal(bottom + lift, r.OffsetMin.Y);
+        Assert.Equal(bottom + lift + 250f, r.OffsetMax.Y);
+        banner.Hide();
+        w.Host.Step();
+        Assert.Equal(bottom, r.OffsetMin.Y); // back on the edge once the strip is gone
+    }
+
     [Fact]
     public void A_load_that_does_not_fill_reports_why()
     {
@@ -107,6 +130,32 @@ public sealed class SimulatedNetworkTests
         w.Host.Step();
         Assert.Equal(1, closed);
         Assert.False(overlay.IsShowingAd);
+    }
+
+    [Fact]
+    public void The_keys_act_on_an_advert_while_it_is_up_and_the_control_they_left_gets_the_focus_back()
+    {
+        Engine.UI.Button play = null!;
+        using var w = new ServiceWorld(scene: s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Engine.UI.Canvas>();
+            var o = s.CreateObject("Play", canvas.Transform);
+            o.AddComponent<Engine.UI.UiRect>();
+            o.AddComponent<Engine.UI.Image>();
+            play = o.AddComponent<Engine.UI.Button>();
+        });
+        var ui = Engine.UI.UiSystem.Of(w.Engine);
+        ui.Focus(play);
+        var ad = w.Services.Primary!.CreateInterstitial("i");
+        ad.Load(new AdRequest());
+        w.Host.StepSeconds(1.1f);
+        ad.Show();
+        w.Host.StepSeconds(3.1f);
+        Assert.Same(w.Services.Overlay.CloseButton, ui.Focused);
+        w.Services.Overlay.CloseButton!.Click();
+        w.Host.Step();
+        Assert.Same(play, ui.Focused);
     }
 
     [Fact]

@@ -10,20 +10,20 @@ namespace Dravenhollow.Content.Loading;
 /// </summary>
 internal sealed class Binder
 {
-    private readonly List<ObjectSpec> _roots;
-    private readonly List<ObjectSpec> _flat = new();
-    private readonly HashSet<ObjectSpec> _detachedRoots = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<string, ObjectSpec> _templates = new(StringComparer.Ordinal);
-    private readonly Func<string, SourceRef, ObjectSpec> _makeTemplate;
+    private readonly List<ObjectDecl> _roots;
+    private readonly List<ObjectDecl> _flat = new();
+    private readonly HashSet<ObjectDecl> _detachedRoots = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, ObjectDecl> _templates = new(StringComparer.Ordinal);
+    private readonly Func<string, SourceRef, ObjectDecl> _makeTemplate;
 
-    private Binder(List<ObjectSpec> roots, Func<string, SourceRef, ObjectSpec> makeTemplate)
+    private Binder(List<ObjectDecl> roots, Func<string, SourceRef, ObjectDecl> makeTemplate)
     {
         _roots = roots;
         _makeTemplate = makeTemplate;
     }
 
     /// <param name="makeTemplate">A fresh copy of a template by name (throws when there is none).</param>
-    public static ScenePlan Plan(string name, List<ObjectSpec> roots, Func<string, SourceRef, ObjectSpec> makeTemplate)
+    public static ScenePlan Plan(string name, List<ObjectDecl> roots, Func<string, SourceRef, ObjectDecl> makeTemplate)
     {
         var b = new Binder(roots, makeTemplate);
         foreach (var r in roots) b.Number(r);
@@ -46,14 +46,14 @@ internal sealed class Binder
         return new ScenePlan(name, objects);
     }
 
-    private void Number(ObjectSpec o)
+    private void Number(ObjectDecl o)
     {
         o.Index = _flat.Count;
         _flat.Add(o);
         foreach (var c in o.Children) Number(c);
     }
 
-    private PlanComponent[] BindComponents(ObjectSpec o)
+    private PlanComponent[] BindComponents(ObjectDecl o)
     {
         var result = new PlanComponent[o.Components.Count];
         for (int i = 0; i < result.Length; i++)
@@ -69,14 +69,14 @@ internal sealed class Binder
         return result;
     }
 
-    public ValueSpec Resolve(ObjectPath path, Type target, ObjectSpec owner, SourceRef where)
+    public ValueDecl Resolve(ObjectPath path, Type target, ObjectDecl owner, SourceRef where)
     {
         var found = path.FromSceneTop ? FindFromTop(path.Names) : FindFrom(owner, path, where);
         if (found is null) throw where.Error($"no object at path '{path}'.");
         return Part(found, target, path.Text, where);
     }
 
-    public ValueSpec ResolveTemplate(string name, Type target, SourceRef where)
+    public ValueDecl ResolveTemplate(string name, Type target, SourceRef where)
     {
         if (!_templates.TryGetValue(name, out var root))
         {
@@ -88,7 +88,7 @@ internal sealed class Binder
         return Part(root, target, $"template '{name}'", where);
     }
 
-    private static BoundReference Part(ObjectSpec o, Type target, string what, SourceRef where)
+    private static BoundReference Part(ObjectDecl o, Type target, string what, SourceRef where)
     {
         if (target == typeof(Transform)) return new BoundReference(where, o.Index, BoundReference.TransformPart);
         if (target.IsAssignableFrom(typeof(SceneObject))) return new BoundReference(where, o.Index, BoundReference.ObjectPart);
@@ -97,7 +97,7 @@ internal sealed class Binder
         throw where.Error($"{what} has no {target.Name} component.");
     }
 
-    private ObjectSpec? FindFromTop(string[] names)
+    private ObjectDecl? FindFromTop(string[] names)
     {
         foreach (var r in _roots)
         {
@@ -109,9 +109,9 @@ internal sealed class Binder
     }
 
     /// <summary>Climbs from the holder; climbing past a top object reaches the top of the scene, whose children are the top objects.</summary>
-    private ObjectSpec? FindFrom(ObjectSpec owner, ObjectPath path, SourceRef where)
+    private ObjectDecl? FindFrom(ObjectDecl owner, ObjectPath path, SourceRef where)
     {
-        ObjectSpec? start = owner;
+        ObjectDecl? start = owner;
         for (int i = 0; i < path.Ups; i++)
         {
             if (start is null) throw where.Error($"'{path}' climbs above the top of the scene.");
@@ -123,10 +123,10 @@ internal sealed class Binder
         return FindFromTop(path.Names);
     }
 
-    private bool IsInTemplate(ObjectSpec top) => _detachedRoots.Contains(top);
+    private bool IsInTemplate(ObjectDecl top) => _detachedRoots.Contains(top);
 
     /// <summary>The object at the end of the names; among same-named siblings, the first that has the rest of the path.</summary>
-    private static ObjectSpec? Descend(ObjectSpec from, string[] names, int index)
+    private static ObjectDecl? Descend(ObjectDecl from, string[] names, int index)
     {
         if (index == names.Length) return from;
         foreach (var c in from.Children)

@@ -9,7 +9,7 @@ namespace Dravenhollow.Content.Loading;
 internal sealed class BuildContext(SceneObject[] objects, Component[][] components, AssetLibrary assets)
 {
     private readonly Dictionary<(Type, string), IAsset> _assets = new();
-    private readonly Dictionary<ValueSpec, object> _inline = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ValueDecl, object> _inline = new(ReferenceEqualityComparer.Instance);
 
     public SceneObject[] Objects { get; } = objects;
 
@@ -30,7 +30,7 @@ internal sealed class BuildContext(SceneObject[] objects, Component[][] componen
         return asset;
     }
 
-    public object Inline(ValueSpec definition, Func<BuildContext, object> make)
+    public object Inline(ValueDecl definition, Func<BuildContext, object> make)
     {
         if (!_inline.TryGetValue(definition, out var made)) _inline[definition] = made = make(this);
         return made;

@@ -24,14 +24,14 @@ internal sealed class SceneCompiler(ContentFiles files, ComponentTypes types)
     private static readonly string[] OverrideKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
 
     private readonly Dictionary<string, (string File, YamlNode Key, YamlNode Body)> _templateSources = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, ObjectSpec> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ObjectDecl> _templates = new(StringComparer.Ordinal);
     private readonly List<string> _templateChain = new();
     private bool _templatesIndexed;
 
     /// <summary>Where the files being read were included from, to catch a file that includes itself.</summary>
     private readonly List<string> _fileChain = new();
 
-    private readonly record struct Context(string File, ObjectSpec? TemplateTop, bool DefiningTemplate);
+    private readonly record struct Context(string File, ObjectDecl? TemplateTop, bool DefiningTemplate);
 
     public IReadOnlyCollection<string> TemplateNames
     {
@@ -39,16 +39,16 @@ internal sealed class SceneCompiler(ContentFiles files, ComponentTypes types)
     }
 
     /// <summary>The top objects of a scene file.</summary>
-    public List<ObjectSpec> CompileScene(string file, SourceRef? from = null)
+    public List<ObjectDecl> CompileScene(string file, SourceRef? from = null)
     {
-        var roots = new List<ObjectSpec>();
+        var roots = new List<ObjectDecl>();
         _fileChain.Clear();
         ReadObjectFile(file, null, roots, new Context(file, null, false), from);
         return roots;
     }
 
     /// <summary>A fresh copy of a template, for a component that receives it as an object to copy.</summary>
-    public ObjectSpec InstantiateTemplate(string name, SourceRef where) => Template(name, where).Clone();
+    public ObjectDecl InstantiateTemplate(string name, SourceRef where) => Template(name, where).Clone();
 
     /// <summary>Reads every template, so that a test can check files that no scene uses yet.</summary>
     public void CompileAllTemplates()
@@ -59,7 +59,7 @@ internal sealed class SceneCompiler(ContentFiles files, ComponentTypes types)
 
     // --- files --------------------------------------------------------------------------------
 
-    private void ReadObjectFile(string file, ObjectSpec? parent, List<ObjectSpec> roots, Context ctx, SourceRef? from)
+    private void ReadObjectFile(string file, ObjectDecl? parent, List<ObjectDecl> roots, Context ctx, SourceRef? from)
     {
         file = files.Normalise(file, from);
         if (_fileChain.Contains(file))
@@ -79,7 +79,7 @@ internal sealed class SceneCompiler(ContentFiles files, ComponentTypes types)
         finally { _fileChain.RemoveAt(_fileChain.Count - 1); }
     }
 
-    private void ReadObjectList(YamlNode node, ObjectSpec? parent, List<ObjectSpec> roots, Context ctx)
+    private void ReadObjectList(YamlNode node, ObjectDecl? parent, List<ObjectDecl> roots, Context ctx)
     {
         if (Yaml.IsNull(node)) return;
         if (node is not YamlSequenceNode seq) throw SourceRef.At(ctx.File, node).Error($"expected a list of objects, not {Yaml.Describe(node)}.");
@@ -93,7 +93,7 @@ internal sealed class SceneCompiler(ContentFiles files, ComponentTypes types)
     // --- objects ------------------------------------------------------------------------------
 
     /// <param name="templateName">When the entry defines a template: its name, which the top object takes unless it names itself.</param>
-    private void ReadEntry(YamlMappingNode entry, ObjectSpec? parent, List<ObjectSpec> roots, Context ctx, string? templateName = null)
+    private void ReadEntry(YamlMappingNode entry, ObjectDecl? parent, List<ObjectDecl> roots, Context ctx, string? templateName = null)
     {
         var keys = new Dictionary<string, (YamlNode Key, YamlNode Value)>(StringComparer.Ordinal);
         foreach (var (key, keyNode, value) in Yaml.Entries(entry, ctx.File))
@@ -113,7 +113,7 @@ internal sealed class SceneCompiler(ContentFiles files, ComponentTypes types)
             return;
         }
 
-        ObjectSpec obj;
+        ObjectDecl obj;
         bool instance = keys.TryGetValue(ValueReader.TemplateKey, out var template);
         if (instance)
         {
@@ -122,8 +122,8 @@ internal sealed class SceneCompiler(ContentFiles files, ComponentTypes types)
             obj.Where = where;
             if (templateName is not null) obj.Name = templateName;
         }
-        else if (keys.TryGetValue("name", out var nameNode)) obj = new ObjectSpec(CheckName(nameNode.Value, ctx.File), where);
-        else obj = new ObjectSpec(templateName ?? throw where.Error("an object needs a name."), where);
+        else if (keys.TryGetValue("name", out var nameNode)) obj = new ObjectDecl(CheckName(nameNode.Value, ctx.File), where);
+        else obj = new ObjectDecl(templateName ?? throw where.Error("an object needs a name."), where);
         if (!instance && keys.ContainsKey(OverridesKey)) throw SourceRef.At(ctx.File, keys[OverridesKey].Key).Error($"'{OverridesKey}' changes the parts of a template; this object is not made from one.");
 
         if (parent is not null) parent.AddChild(obj);
@@ -136,7 +136,7 @@ internal sealed class SceneCompiler(ContentFiles files, ComponentTypes types)
     }
 
     /// <summary>Sets what an entry or an override says about an object: its own values, then components, then added children.</summary>
-    private void Apply(ObjectSpec obj, Dictionary<string, (YamlNode Key, YamlNode Value)> keys, Context ctx)
+    private void Apply(ObjectDecl obj, Dictionary<string, (YamlNode Key, YamlNode Value)> keys, Context ctx)
     {
         var scope = new ReadScope(ctx.File, obj, ctx.TemplateTop);
         if (keys.TryGetValue("name", out var name)) obj.Name = CheckName(name.Value, ctx.File);
@@ -152,7 +152,7 @@ internal sealed class SceneCompiler(ContentFiles files, ComponentTypes types)
         if (keys.TryGetValue("children", out var children)) ReadObjectList(children.Value, obj, [], ctx);
     }
 
-    private void ApplyOverrides(ObjectSpec instance, YamlNode node, Context ctx)
+    private void ApplyOverrides(ObjectDecl instance, YamlNode node, Context ctx)
     {
         if (node is not YamlMappingNode map) throw SourceRef.At(ctx.File, node).Error($"{OverridesKey}: expected a mapping of paths inside the template to changes.");
         foreach (var (path, pathNode, change) in Yaml.Entries(map, ctx.File))
@@ -178,7 +178,7 @@ internal sealed class SceneCompiler(ContentFiles files, ComponentTypes types)
         }
     }
 
-    private void ReadComponents(ObjectSpec obj, YamlNode node, in ReadScope scope)
+    private void ReadComponents(ObjectDecl obj, YamlNode node, in ReadScope scope)
     {
         if (Yaml.IsNull(node)) return;
         var seen = new Dictionary<Type, int>();
@@ -198,14 +198,14 @@ internal sealed class SceneCompiler(ContentFiles files, ComponentTypes types)
     }
 
     /// <summary>Adds a component, or changes the matching one an object already has from its template (the n-th of a type for its n-th mention).</summary>
-    private void MergeComponent(ObjectSpec obj, string typeName, YamlNode keyNode, YamlNode fields, Dictionary<Type, int> seen, in ReadScope scope)
+    private void MergeComponent(ObjectDecl obj, string typeName, YamlNode keyNode, YamlNode fields, Dictionary<Type, int> seen, in ReadScope scope)
     {
         if (typeName == nameof(Transform))
             throw scope.At(keyNode).Error("the transform is not a component here: write position, rotation and scale on the object.");
         if (!types.TryResolve(typeName, out var type, out var reason)) throw scope.At(keyNode).Error(reason);
         int nth = seen.TryGetValue(type, out var n) ? n : 0;
         seen[type] = nth + 1;
-        ComponentSpec? target = null;
+        ComponentDecl? target = null;
         foreach (var c in obj.Components)
         {
             if (c.Type != type) continue;
@@ -213,7 +213,7 @@ internal sealed class SceneCompiler(ContentFiles files, ComponentTypes types)
         }
         if (target is null)
         {
-            target = new ComponentSpec(type, scope.At(keyNode));
+            target = new ComponentDecl(type, scope.At(keyNode));
             obj.Components.Add(target);
         }
         if (Yaml.IsNull(fields)) return;
@@ -268,7 +268,7 @@ internal sealed class SceneCompiler(ContentFiles files, ComponentTypes types)
         _templatesIndexed = true;
     }
 
-    private ObjectSpec Template(string name, SourceRef where)
+    private ObjectDecl Template(string name, SourceRef where)
     {
         if (_templates.TryGetValue(name, out var done)) return done;
         IndexTemplates();
@@ -284,7 +284,7 @@ internal sealed class SceneCompiler(ContentFiles files, ComponentTypes types)
         {
             _fileChain.Clear();
             _fileChain.Add(source.File);
-            var roots = new List<ObjectSpec>();
+            var roots = new List<ObjectDecl>();
             ReadEntry(body, null, roots, new Context(source.File, null, true), name);
             var root = roots[0];
             _templates[name] = root;

@@ -18,7 +18,7 @@ internal static class ValueReader
     public const string MaterialBaseKey = "Base";
     public const string MaterialColorsKey = "Colors";
 
-    public static ValueSpec Read(YamlNode node, Type type, string what, in ReadScope scope)
+    public static ValueDecl Read(YamlNode node, Type type, string what, in ReadScope scope)
     {
         var where = scope.At(node);
         var nullable = Nullable.GetUnderlyingType(type);
@@ -102,14 +102,14 @@ internal static class ValueReader
         (t.IsValueType && !t.IsPrimitive) || (t.IsClass && !t.IsAbstract && t.IsDefined(typeof(SerializableAttribute), false)
             && t.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is not null);
 
-    private static ValueSpec Whole(YamlNode node, Type type, string what, in ReadScope scope)
+    private static ValueDecl Whole(YamlNode node, Type type, string what, in ReadScope scope)
     {
         if (!Yaml.TryWhole(node, out long n)) throw Fail(node, scope, what, "a whole number");
         try { return new ConstantValue(scope.At(node), Convert.ChangeType(n, type, System.Globalization.CultureInfo.InvariantCulture)); }
         catch (OverflowException) { throw scope.At(node).Error($"{what}: {n} is too large for a {type.Name}."); }
     }
 
-    private static ValueSpec Enum(YamlNode node, Type type, string what, in ReadScope scope)
+    private static ValueDecl Enum(YamlNode node, Type type, string what, in ReadScope scope)
     {
         var names = System.Enum.GetNames(type);
         bool flags = type.IsDefined(typeof(FlagsAttribute), false);
@@ -142,15 +142,15 @@ internal static class ValueReader
         return v;
     }
 
-    private static ValueSpec[] Items(YamlNode node, Type element, string what, in ReadScope scope)
+    private static ValueDecl[] Items(YamlNode node, Type element, string what, in ReadScope scope)
     {
         if (node is not YamlSequenceNode seq) throw Fail(node, scope, what, "a list");
-        var items = new ValueSpec[seq.Children.Count];
+        var items = new ValueDecl[seq.Children.Count];
         for (int i = 0; i < items.Length; i++) items[i] = Read(seq.Children[i], element, $"{what}[{i}]", scope);
         return items;
     }
 
-    private static ValueSpec Reference(YamlNode node, Type type, string what, in ReadScope scope)
+    private static ValueDecl Reference(YamlNode node, Type type, string what, in ReadScope scope)
     {
         var where = scope.At(node);
         if (node is YamlMappingNode map)
@@ -171,7 +171,7 @@ internal static class ValueReader
         return new ReferenceValue(where, path, type);
     }
 
-    private static ValueSpec Asset(YamlNode node, Type type, string what, in ReadScope scope)
+    private static ValueDecl Asset(YamlNode node, Type type, string what, in ReadScope scope)
     {
         var where = scope.At(node);
         if (node is YamlScalarNode { Value: { } name }) return new AssetValue(where, type, name);
@@ -198,7 +198,7 @@ internal static class ValueReader
         return new InlineAssetValue(where, type, baseName, members, colors.ToArray());
     }
 
-    private static ValueSpec Record(YamlNode node, Type type, string what, in ReadScope scope)
+    private static ValueDecl Record(YamlNode node, Type type, string what, in ReadScope scope)
     {
         if (node is not YamlMappingNode map) throw Fail(node, scope, what, $"a mapping of {type.Name}'s fields");
         return new RecordValue(scope.At(node), type, Members(map, type, scope).ToArray());

@@ -1,3 +1,4 @@
+using Dravenhollow.Content.Procedural.House;
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Audio;
 using Dravenhollow.Engine.Maths;
@@ -8,9 +9,9 @@ namespace Dravenhollow.Content.Procedural;
 
 /// <summary>
 /// Puts the assets made in code into a library under their names, for content to name: meshes
-/// ("Box", "Plane", "Quad", "Cylinder", "Sphere", "Capsule"), textures and a material of the same name
-/// for each ("WoodFloor", "Wallpaper", "Brick", …), sprites ("Panel", "Button", …) and clips ("Click",
-/// "Footstep", "MusicCalm", …). Textures, sprites and clips are made on first use.
+/// ("Box", "Plane", "Quad", "Cylinder", "Sphere", "Capsule"; the house's "Cone", "ViewCone", "Wedge",
+/// "Gable"), textures and a material of the same name for each ("WoodFloor", "Wallpaper", "Brick", …),
+/// sprites ("Panel", "Button", …) and clips ("Click", "Footstep", "MusicCalm", …). Textures, sprites and clips are made on first use.
 /// </summary>
 public static class StandardAssets
 {
@@ -24,6 +25,7 @@ public static class StandardAssets
     public static void Register(AssetLibrary assets)
     {
         MeshPrimitives.Register(assets);
+        HouseMeshes.Register(assets);
         assets.AddFactory(ProceduralTextures.Create);
         assets.AddFactory(ProceduralSprites.Create);
         assets.AddFactory(name => SoundSynth.Create(name) ?? Kit.KitSounds.Create(name) ?? Npc.NeighbourSounds.Create(name));
@@ -36,6 +38,7 @@ public static class StandardAssets
     public static IEnumerable<(Type Kind, string Name)> AllNames()
     {
         foreach (var n in MeshPrimitives.Names) yield return (typeof(Mesh), n);
+        foreach (var n in HouseMeshes.Names) yield return (typeof(Mesh), n);
         foreach (var n in ProceduralTextures.Names) { yield return (typeof(Texture), n); yield return (typeof(Material), n); }
         foreach (var n in ProceduralSprites.Names) yield return (typeof(Sprite), n);
         foreach (var n in SoundSynth.Names) yield return (typeof(AudioClip), n);

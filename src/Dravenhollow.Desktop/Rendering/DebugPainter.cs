@@ -26,6 +26,18 @@ internal static class DebugPainter
                 case DebugShapeKind.Sphere:
                     Raylib.DrawSphereWires(GlSpace.Point(s.A), s.B.X, 8, 12, c);
                     break;
+                case DebugShapeKind.Capsule:
+                {
+                    Raylib.DrawSphereWires(GlSpace.Point(s.A), s.Radius, 8, 12, c);
+                    Raylib.DrawSphereWires(GlSpace.Point(s.B), s.Radius, 8, 12, c);
+                    var axis = s.B - s.A;
+                    var d = axis.LengthSquared() > 1e-8f ? Vector3.Normalize(axis) : Vector3.UnitY;
+                    var side = Vector3.Normalize(Vector3.Cross(d, MathF.Abs(d.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX)) * s.Radius;
+                    var front = Vector3.Cross(d, side);
+                    foreach (var o in new[] { side, -side, front, -front })
+                        Raylib.DrawLine3D(GlSpace.Point(s.A + o), GlSpace.Point(s.B + o), c);
+                    break;
+                }
                 case DebugShapeKind.Box:
                     var h = s.B * 0.5f;
                     for (int i = 0; i < 8; i++)

@@ -79,7 +79,11 @@ internal sealed class SceneRenderer : IDisposable
             if (key.Transparent) WithTransparency(() => DrawMerged(key, mesh));
         DrawTransparent();
         var debug = host.GetService<DebugShapes>();
-        if (debug is { Enabled: true }) DebugPainter.Draw(debug.Collect());
+        if (debug is { Enabled: true })
+        {
+            debug.Viewpoint = camPos;
+            DebugPainter.Draw(debug.Collect());
+        }
         Raylib.EndMode3D();
         return true;
     }

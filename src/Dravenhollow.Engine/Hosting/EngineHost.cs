@@ -189,27 +189,34 @@ public sealed class EngineHost : IDisposable
 
     // A component is in a phase's list only from its first frame on and while it is active and enabled
     // (leaving empties its slot), so the walk checks just for holes. Components added during the walk
-    // wait for the next frame. The try block wraps the whole walk, which goes on after a fault.
+    // wait for the next frame. A fault ends that call and the walk goes on after it; the handler stays
+    // outside the walk itself, which keeps the walk's locals in registers.
+    private int _walkAt;
+
     private void RunList<TPhase>(ComponentList list) where TPhase : struct, IPhase
     {
         int n = list.Count;
-        int i = 0;
-        while (i < n)
+        _walkAt = 0;
+        while (_walkAt < n)
         {
-            try
-            {
-                for (; i < n; i++)
-                {
-                    var c = list.Items[i];
-                    if (c is not null) TPhase.Call(c);
-                }
-            }
+            try { Walk<TPhase>(list, n); }
             catch (Exception e) when (!IsRethrown(e))
             {
-                ReportError(list.Items[i], "per-frame call", e);
-                i++;
+                ReportError(list.Items[_walkAt], "per-frame call", e);
+                _walkAt++;
             }
         }
+    }
+
+    private void Walk<TPhase>(ComponentList list, int n) where TPhase : struct, IPhase
+    {
+        for (int i = _walkAt; i < n; i++)
+        {
+            _walkAt = i;
+            var c = list.Items[i];
+            if (c is not null) TPhase.Call(c);
+        }
+        _walkAt = n;
     }
 
     internal void Guard(Component c, string what, Action<Component> call)

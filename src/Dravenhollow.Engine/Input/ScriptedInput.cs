@@ -36,6 +36,7 @@ public sealed class ScriptedInput : IInputSource
     }
 
     private readonly List<string> _tappedLastFrame = new();
+    private readonly List<string> _release = new();
     private readonly HashSet<string> _heldLastFrame = new(StringComparer.Ordinal);
 
     public void Poll(InputState state, float realDelta)
@@ -53,8 +54,10 @@ public sealed class ScriptedInput : IInputSource
         _taps.Clear();
         if (Inner is null)
         {
-            foreach (var a in state.HeldActions.ToArray())
-                if (!_held.Contains(a) && !_tappedLastFrame.Contains(a)) state.SetDown(a, false);
+            _release.Clear();
+            foreach (var a in state.HeldActions)
+                if (!_held.Contains(a) && !_tappedLastFrame.Contains(a)) _release.Add(a);
+            foreach (var a in _release) state.SetDown(a, false);
             state.MousePosition = MousePosition;
         }
         state.MouseDelta += _mouseDelta;

@@ -369,9 +369,10 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
             var m = _motors[i];
             if (m.IsActiveAndEnabled) m.Step(step);
         }
-        SyncTransforms();
+        bool moved = SyncTransformsCore();
         ApplyForces(step);
-        _world.Step(step, false);
+        // With no bodies and nothing moved the simulation has nothing to do, and an empty step still costs.
+        if (_bodies.Count > 0 || moved) _world.Step(step, false);
         WriteBack();
         _tracker.Update();
     }
@@ -386,8 +387,12 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
     /// transform was set by hand. Runs at every physics step; call it before a query that must see a move
     /// made since.
     /// </summary>
-    public void SyncTransforms()
+    public void SyncTransforms() => SyncTransformsCore();
+
+    /// <summary>Returns whether any fixed collider moved.</summary>
+    private bool SyncTransformsCore()
     {
+        bool moved = false;
         for (int i = 0; i < _solids.Count; i++)
         {
             var c = _solids[i];
@@ -395,6 +400,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
             if (t.Version == c.SyncedVersion || c.StaticBody is not { } body) continue;
             c.SyncedVersion = t.Version;
             c.Mobile = true;
+            moved = true;
             if (t.LossyScale != c.BuiltScale)
             {
                 Detach(c);
@@ -416,6 +422,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
             b.Orientation = t.Rotation;
             if (!rb.IsKinematic) b.SetActivationState(true);
         }
+        return moved;
     }
 
     private void ApplyForces(float step)
@@ -500,11 +507,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
             {
                 float r = k.ScaledRadius(scale);
                 var up = Vector3.Transform(Vector3.UnitY, q) * MathF.Max(0f, k.ScaledHeight(scale) * 0.5f - r);
-                shapes.Sphere(p + up, r, color);
-                shapes.Sphere(p - up, r, color);
-                var side = Vector3.Transform(Vector3.UnitX, q) * r;
-                var front = Vector3.Transform(Vector3.UnitZ, q) * r;
-                foreach (var o in new[] { side, -side, front, -front }) shapes.Line(p + up + o, p - up + o, color);
+                shapes.Capsule(p + up, p - up, r, color);
                 break;
             }
             case MeshCollider m when m.Mesh is { } mesh:

@@ -6,6 +6,8 @@ namespace Dravenhollow.Engine.Rendering;
 /// <summary>
 /// The debug view of one engine instance (F3 on the desktop): sources registered here are asked for
 /// their outlines each drawn frame while it is on, and one-frame shapes can be added by anyone.
+/// Shapes that enclose the viewpoint are left out: seen from inside (the player's own body, a zone the
+/// camera stands in) their edges would run across the whole view.
 /// </summary>
 public sealed class DebugShapes
 {
@@ -21,8 +23,14 @@ public sealed class DebugShapes
         return d;
     }
 
+    /// <summary>Distance from a shape's surface inside which the viewpoint counts as enclosed.</summary>
+    public const float ViewpointMargin = 0.1f;
+
     /// <summary>Whether the debug view is shown.</summary>
     public bool Enabled { get; set; }
+
+    /// <summary>Where the view is drawn from (set by the renderer before it collects); none keeps every shape.</summary>
+    public Vector3? Viewpoint { get; set; }
 
     public void AddSource(IDebugShapeSource source) { if (!_sources.Contains(source)) _sources.Add(source); }
 
@@ -34,6 +42,9 @@ public sealed class DebugShapes
 
     public void Sphere(Vector3 center, float radius, Color color) => _shapes.Add(new(DebugShapeKind.Sphere, center, new Vector3(radius), Quaternion.Identity, color));
 
+    /// <summary>A capsule whose end caps are centred on two points.</summary>
+    public void Capsule(Vector3 a, Vector3 b, float radius, Color color) => _shapes.Add(new(DebugShapeKind.Capsule, a, b, Quaternion.Identity, color, radius));
+
     /// <summary>Shapes added outside a collection (shown in the next drawn frame, then dropped).</summary>
     public void AddOnce(DebugShape shape) => _once.Add(shape);
 
@@ -44,6 +55,7 @@ public sealed class DebugShapes
         foreach (var s in _sources.ToArray()) s.CollectDebugShapes(this);
         _shapes.AddRange(_once);
         _once.Clear();
+        if (Viewpoint is { } eye) _shapes.RemoveAll(s => s.Encloses(eye, ViewpointMargin));
         return _shapes;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Engine.Hosting;
 
@@ -30,6 +31,7 @@ public sealed class RoutineRunner
     private Entry[] _entries = new Entry[64];
     private int _count;
     private int _free;
+    private int _walkAt;
     private List<Routine> _endOfFrame = new();
     private List<Routine> _endOfFrameBatch = new();
 
@@ -65,6 +67,7 @@ public sealed class RoutineRunner
 
     // Runs a routine up to its next wait (outside the frame walk: when it starts, when what it waited
     // for ended, at the end of the frame).
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Resume(Routine r)
     {
         while (r.Running)
@@ -92,6 +95,7 @@ public sealed class RoutineRunner
         }
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Fail(Routine r, string what, Exception e)
     {
         if (r.Running) { r.Running = false; End(r, stopped: false); }
@@ -99,6 +103,7 @@ public sealed class RoutineRunner
     }
 
     /// <summary>Sets a routine up to wait; true when the wait is already over and the routine goes on at once.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private bool BeginWait(Routine r, ref Entry entry, Wait w)
     {
         switch (w.What)
@@ -139,6 +144,7 @@ public sealed class RoutineRunner
     }
 
     /// <summary>Cleans up a routine that is no longer running and hands over to the routines waiting for it.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void End(Routine r, bool stopped)
     {
         if (r.Slot >= 0)
@@ -209,12 +215,31 @@ public sealed class RoutineRunner
         var clock = _clock;
         int frame = clock.FrameCount;
         double now = clock.TimeAsDouble + TimeSlack, real = clock.RealTimeAsDouble + TimeSlack;
-        // Routines started during the walk are appended and wait for the next frame anyway. Entries are
-        // read again after each step, since a step may start routines and so grow the table. The
-        // common step, one frame, is done in line.
+        // Routines started during the walk are appended and wait for the next frame anyway. A fault in a
+        // routine's step ends that routine and the walk goes on after it. The handler stays outside the
+        // walk itself, which keeps the walk's locals in registers.
         int count = _count;
-        for (int i = 0; i < count; i++)
+        _walkAt = 0;
+        while (_walkAt < count)
         {
+            try { Walk(count, frame, now, real); }
+            catch (Exception e) when (!_host.IsRethrown(e))
+            {
+                if (_entries[_walkAt].Routine is { } r) Fail(r, "routine " + (r.Name ?? "(unnamed)"), e);
+                _walkAt++;
+            }
+        }
+        if (_free > 0 && _free * 8 >= _count) Compact();
+    }
+
+    // The common step, one frame, is done in line; the rarer work is kept out of line (not inlined) so
+    // that the walk stays small and its locals stay in registers. Entries are read again after each
+    // step, since a step may start routines and so grow the table.
+    private void Walk(int count, int frame, double now, double real)
+    {
+        for (int i = _walkAt; i < count; i++)
+        {
+            _walkAt = i;
             ref var entry = ref _entries[i];
             var body = entry.Body;
             if (body is null || entry.YieldedFrame >= frame) continue;
@@ -227,13 +252,7 @@ public sealed class RoutineRunner
                 case Wait.Kind.Until: if (!SafeCondition(r)) continue; break;
                 default: continue;
             }
-            bool more;
-            try { more = body.MoveNext(); }
-            catch (Exception e) when (!_host.IsRethrown(e))
-            {
-                Fail(r, "routine " + (r.Name ?? "(unnamed)"), e);
-                continue;
-            }
+            bool more = body.MoveNext();
             entry = ref _entries[i];
             if (!ReferenceEquals(entry.Body, body)) continue; // ended during its step
             if (!more)
@@ -247,7 +266,7 @@ public sealed class RoutineRunner
             entry.Waiting = w.What;
             if (w.What != Wait.Kind.NextFrame && BeginWait(r, ref entry, w)) Resume(r);
         }
-        if (_free > 0 && _free * 8 >= _count) Compact();
+        _walkAt = count;
     }
 
     private void Compact()
@@ -269,6 +288,7 @@ public sealed class RoutineRunner
         _free = 0;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private bool SafeCondition(Routine r)
     {
         try { return r.Condition!(); }

@@ -10,6 +10,12 @@ public sealed class Button : Selectable
     /// <summary>The sprite the button shows when it is not interactable.</summary>
     public Sprite? DisabledSprite { get; set; }
 
+    /// <summary>
+    /// The cancel key (Esc, the gamepad's B) clicks this button while keys can reach it: the way back out
+    /// of a screen or a dialogue. When several can be reached, the one drawn last wins.
+    /// </summary>
+    public bool ClickOnCancel { get; set; }
+
     /// <summary>Calls made on a click, set in content.</summary>
     public List<UiHandler> OnClick { get; set; } = new();
 

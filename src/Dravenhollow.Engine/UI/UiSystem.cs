@@ -7,7 +7,8 @@ namespace Dravenhollow.Engine.UI;
 /// The user interface of one engine instance: lays the canvases out for the window size, finds what
 /// lies under the pointer, and turns pointer, key and gamepad input into hover, press, click, focus,
 /// slider drags and scrolling. It runs after the per-frame calls; drawing only reads its layout.
-/// While the mouse is captured for looking, the interface takes no input.
+/// While the mouse is captured for looking, the interface takes no input. Keys reach only what the
+/// pointer could: a control covered by a dialogue's backdrop or a loading cover is out of their reach.
 /// </summary>
 public sealed class UiSystem : IEngineSystem
 {
@@ -285,6 +286,16 @@ public sealed class UiSystem : IEngineSystem
 
     // --- keys and gamepad ---------------------------------------------------------------------
 
+    /// <summary>
+    /// Whether keys and the gamepad can reach a control: it is usable and nothing that catches the pointer
+    /// (a dialogue's backdrop, a loading cover, an advert) lies over its middle.
+    /// </summary>
+    public bool IsReachable(Selectable s)
+    {
+        if (!s.IsUsable || !TryRectOf(s, out var r)) return false;
+        return ReferenceEquals(HitTest(r.Center).Control, s);
+    }
+
     private void HandleKeys(Input.InputState input)
     {
         Vector2 dir = Vector2.Zero;
@@ -295,17 +306,32 @@ public sealed class UiSystem : IEngineSystem
 
         if (dir != Vector2.Zero)
         {
-            if (_focused is Slider s && dir.Y == 0f)
+            // Left and right step a focused slider; pushed on past its end, they move on to the next control.
+            bool atEnd = _focused is Slider end && (dir.X > 0f ? end.Value >= end.MaxValue : end.Value <= end.MinValue);
+            if (_focused is Slider s && dir.Y == 0f && !atEnd)
             {
                 float range = s.MaxValue - s.MinValue;
                 float step = s.WholeNumbers ? MathF.Max(1f, MathF.Round(s.Step * range)) : s.Step * range;
                 s.Value += dir.X * step;
             }
-            else Focus(_focused is null ? FirstControl() : Neighbour(_focused, dir) ?? _focused);
+            // A focus left behind a dialogue that has since covered it starts again in front.
+            else Focus(_focused is null || !IsReachable(_focused) ? FirstControl() ?? _focused : Neighbour(_focused, dir) ?? _focused);
         }
 
-        if (input.WasPressed(UiActions.Submit) && _focused is Button b) b.Click();
+        if (input.WasPressed(UiActions.Submit) && _focused is Button b && IsReachable(b)) b.Click();
+        if (input.WasPressed(UiActions.Cancel) && CancelButton() is { } back) back.Click();
     }
+
+    /// <summary>The reachable button marked to answer the cancel key, the one drawn last.</summary>
+    private Button? CancelButton()
+    {
+        for (int i = _selectables.Count - 1; i >= 0; i--)
+            if (_selectables[i] is Button { ClickOnCancel: true } b && IsReachable(b)) return b;
+        return null;
+    }
+
+    /// <summary>Controls the keys walk between: not the scroll views themselves, which only the pointer drags.</summary>
+    private bool IsKeyStop(Selectable s) => s is not ScrollView && IsReachable(s);
 
     private Selectable? FirstControl()
     {
@@ -313,7 +339,7 @@ public sealed class UiSystem : IEngineSystem
         UiScreenRect bestRect = default;
         foreach (var s in _selectables)
         {
-            if (!s.IsUsable) continue;
+            if (!IsKeyStop(s)) continue;
             var r = RectOf(s);
             if (best is null || r.Y < bestRect.Y - 1f || (MathF.Abs(r.Y - bestRect.Y) <= 1f && r.X < bestRect.X)) { best = s; bestRect = r; }
         }
@@ -328,7 +354,7 @@ public sealed class UiSystem : IEngineSystem
         float bestScore = float.MaxValue;
         foreach (var s in _selectables)
         {
-            if (ReferenceEquals(s, from) || !s.IsUsable) continue;
+            if (ReferenceEquals(s, from) || !IsKeyStop(s)) continue;
             var d = RectOf(s).Center - c;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
@@ -339,10 +365,14 @@ public sealed class UiSystem : IEngineSystem
         return best;
     }
 
-    private UiScreenRect RectOf(Selectable s)
+    private UiScreenRect RectOf(Selectable s) => TryRectOf(s, out var r) ? r : default;
+
+    private bool TryRectOf(Selectable s, out UiScreenRect rect)
     {
-        foreach (var e in _elements) if (ReferenceEquals(e.Object, s.SceneObject)) return e.Rect;
-        return default;
+        foreach (var e in _elements)
+            if (ReferenceEquals(e.Object, s.SceneObject)) { rect = e.Rect; return true; }
+        rect = default;
+        return false;
     }
 
     public void SceneSwitched(Scene scene)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Input;
+using Dravenhollow.Engine.Navigation;
 using Dravenhollow.Engine.UI;
 using Dravenhollow.Game.Core;
 using Dravenhollow.Game.Gameplay;
@@ -11,8 +12,9 @@ namespace Dravenhollow.Game.Autoplay;
 
 /// <summary>
 /// The built-in player. It plays the current level from its own data: confirms the objective, lets the intro
-/// play, then walks to each destination of the route in turn, presses the door-open and pick-up buttons when
-/// they are offered and, in the careful mode, crouches while the neighbour is near. It moves the player only
+/// play, then walks to each destination of the route in turn along the navigation mesh, presses the door-open
+/// and pick-up buttons when they are offered and, in the careful mode, crouches while the neighbour is near
+/// enough to see it with nothing in between. It moves the player only
 /// through the input layer (the axes and actions a walker reads) and presses buttons as a player clicks them.
 /// </summary>
 public sealed class RoutePlayer : GameElements
@@ -22,8 +24,11 @@ public sealed class RoutePlayer : GameElements
     /// <summary>Real seconds spent reading the objective before "Ok".</summary>
     public float ReadingTime = 1f;
 
-    /// <summary>How close the neighbour may be before the careful player crouches.</summary>
+    /// <summary>How far the neighbour sees: within it, and with nothing in between, the careful player crouches.</summary>
     public float CrouchDistance = 9f;
+
+    // What blocks a line of sight: the scenery, not the characters themselves.
+    private static readonly int SightMask = Layers.Everything & ~Layers.Mask(PlayerLayers.Body, PlayerLayers.DamageCollider, PlayerLayers.Npc, Layers.IgnoreRaycast);
 
     /// <summary>Input actions and axes it writes.</summary>
     public const string HorizontalAxis = "Horizontal", VerticalAxis = "Vertical", CrouchAction = "Crouch";
@@ -42,7 +47,12 @@ public sealed class RoutePlayer : GameElements
         return player;
     }
 
+    private Game? _board;
+
     protected override void OnCreated() => _input = InputOf(Host);
+
+    // The board is this scene's for the player's whole life: found once, not searched for every frame.
+    private Game Board => _board ??= game;
 
     /// <summary>
     /// The script layer of the host's input: its input source when that is a script, the script the input mapper
@@ -65,7 +75,7 @@ public sealed class RoutePlayer : GameElements
     protected override void OnFrame()
     {
         if (_done) return;
-        var g = game.model.general;
+        var g = Board.model.general;
         var panels = g.panels;
         if (IsShown(panels, GeneralController.ObjectivePanel))
         {
@@ -80,7 +90,7 @@ public sealed class RoutePlayer : GameElements
             Stop();
             return;
         }
-        var lv = game.model.level.CurrentLevelInfo;
+        var lv = Board.model.level.CurrentLevelInfo;
         var body = g.selected_vehicle < g.player_vehicles.Length ? g.player_vehicles[g.selected_vehicle] : null;
         if (lv is null || !body || !body!.ActiveInHierarchy || !IsShown(panels, GeneralController.ControlsPanel)
             || lv.currentDestination >= lv.totalDestination)
@@ -92,27 +102,60 @@ public sealed class RoutePlayer : GameElements
         if (g.pickbtn && g.pickbtn.ActiveInHierarchy && g.pickbtn.GetComponent<Button>() is { } pick) pick.Click();
         var target = lv.Destinations.GetChild(lv.currentDestination).Position;
         var walking = WalkingBody(body);
-        Walk(walking, target);
-        SetCrouch(Mode == AutoplayMode.Route && NeighbourNear(g, walking.Position));
+        var next = NextCorner(walking.Position, target);
+        Walk(walking, next, arrive: next == target);
+        SetCrouch(Mode == AutoplayMode.Route && NeighbourSees(g, walking.Position));
+    }
+
+    // --- the way there ---------------------------------------------------------------------------
+
+    private readonly NavMeshPath _path = new();
+    private Vector3 _planned;
+    private float _replanAt = float.NegativeInfinity;
+    private bool _hasPath;
+
+    /// <summary>Seconds between fresh paths (doors open, the neighbour moves).</summary>
+    public float ReplanInterval = 0.5f;
+
+    // The next corner of the navigation mesh's path to the target; straight at it where there is no mesh or no path.
+    private Vector3 NextCorner(Vector3 from, Vector3 target)
+    {
+        if (target != _planned || Time.Time >= _replanAt)
+        {
+            _planned = target;
+            _replanAt = Time.Time + ReplanInterval;
+            var mesh = NavigationSystem.Of(Host).Mesh;
+            _hasPath = !mesh.IsEmpty && mesh.CalculatePath(from, target, _path) && _path.Status != NavMeshPathStatus.Invalid;
+        }
+        if (!_hasPath) return target;
+        // The first corner is where the path starts (the body's place on the mesh), never a way to go.
+        var corners = _path.Corners;
+        for (int i = 1; i < corners.Count; i++)
+        {
+            var d = corners[i] - from;
+            d.Y = 0f;
+            if (d.LengthSquared() > 0.35f * 0.35f) return i == corners.Count - 1 ? target : corners[i];
+        }
+        return target;
     }
 
     /// <summary>The part of a player object that walks: the kit's walker body inside it, or the object itself.</summary>
     public static Transform WalkingBody(SceneObject player) =>
-        player.GetComponentInChildren<PlayerWalker>()?.Transform ?? player.Transform;
+        player.GetComponentInChildren<PlayerWalker>(includeInactive: true)?.Transform ?? player.Transform;
 
-    private void Walk(Transform body, Vector3 target)
+    private void Walk(Transform body, Vector3 target, bool arrive)
     {
-        var (h, v, turn) = Steer(body, target);
+        var (h, v, turn) = Steer(body, target, arrive);
         SetAxes(h, v);
         if (turn != 0f) _input.MoveMouse(new Vector2(turn, 0f));
     }
 
     /// <summary>
     /// The axes that walk a body towards a point, relative to its facing (so any walker that moves along its
-    /// own axes follows), slowing near the point so that it is reached and held rather than overshot; and a
-    /// mouse movement that turns the view towards the way ahead as a player's would.
+    /// own axes follows), slowing near a point it is to stop at so that it is reached and held rather than
+    /// overshot; and a mouse movement that turns the view towards the way ahead as a player's would.
     /// </summary>
-    public static (float Horizontal, float Vertical, float Turn) Steer(Transform body, Vector3 target)
+    public static (float Horizontal, float Vertical, float Turn) Steer(Transform body, Vector3 target, bool arrive = true)
     {
         var to = target - body.Position;
         to.Y = 0f;
@@ -120,7 +163,7 @@ public sealed class RoutePlayer : GameElements
         if (distance < 0.05f) return (0f, 0f, 0f);
         var dir = to / distance;
         float side = Vector3.Dot(dir, Flat(body.Right)), ahead = Vector3.Dot(dir, Flat(body.Forward));
-        float speed = Math.Clamp(distance / 0.75f, 0.25f, 1f);
+        float speed = arrive ? Math.Clamp(distance / 0.75f, 0.25f, 1f) : 1f;
         float yawError = MathF.Atan2(side, ahead) * (180f / MathF.PI);
         return (side * speed, ahead * speed, Math.Clamp(yawError * 0.25f, -20f, 20f));
     }
@@ -132,8 +175,13 @@ public sealed class RoutePlayer : GameElements
         return l > 1e-6f ? v / l : Vector3.UnitZ;
     }
 
-    private bool NeighbourNear(GeneralModel g, Vector3 at) =>
-        g.Enemy && g.Enemy.ActiveInHierarchy && Vector3.Distance(g.Enemy.Transform.Position, at) < CrouchDistance;
+    private bool NeighbourSees(GeneralModel g, Vector3 feet)
+    {
+        if (!g.Enemy || !g.Enemy.ActiveInHierarchy) return false;
+        var eye = g.Enemy.Transform.Position + new Vector3(0f, 1.7f, 0f);
+        var head = feet + new Vector3(0f, 1.6f, 0f);
+        return Vector3.Distance(eye, head) < CrouchDistance && !Physics.Linecast(eye, head, out _, SightMask);
+    }
 
     private void SetCrouch(bool crouch)
     {

@@ -25,10 +25,11 @@ public sealed class ErrorScreen
     /// <summary>Raised with the message each time the screen is asked for (a run without a window reports it and ends).</summary>
     public event Action<string>? Shown;
 
-    /// <summary>Adds the screen to the build list and shows it whenever a scene fails to build.</summary>
+    /// <summary>Adds the screen to the build list (and to the host's services) and shows it whenever a scene fails to build.</summary>
     public static ErrorScreen Install(EngineHost engine)
     {
         var screen = new ErrorScreen(engine);
+        engine.SetService(screen);
         engine.Scenes.Add(new SceneDefinition(SceneName, screen.Build));
         engine.Scenes.LoadFailed += (_, e) => screen.Show(e.Message);
         return screen;

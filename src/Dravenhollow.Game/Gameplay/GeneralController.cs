@@ -5,6 +5,7 @@ using Dravenhollow.Engine.UI;
 using Dravenhollow.Game.Ads;
 using Dravenhollow.Game.Core;
 using Dravenhollow.Game.FrontEnd;
+using Dravenhollow.Game.LevelTasks;
 
 namespace Dravenhollow.Game.Gameplay;
 
@@ -321,8 +322,11 @@ public sealed class GeneralController : GameElements
             if (g.player_vehicles[i]) g.player_vehicles[i].SetActive(i == v);
     }
 
-    /// <summary>The weapon button: weapon slot 2. The weapon bar is not in this scene yet, so it only logs.</summary>
-    public void ChangeWeapon() => Host.Log.Debug("ChangingWeapon");
+    /// <summary>The weapon button: weapon slot 2, through the level manager (nothing when the scene has none).</summary>
+    public void ChangeWeapon()
+    {
+        if (LevelsUIManager.instance) LevelsUIManager.instance!.SelectWeapon(2);
+    }
 
     /// <summary>Steering is chosen in the main menu; in play it does nothing.</summary>
     public void SteerControlsSet(int val) { }

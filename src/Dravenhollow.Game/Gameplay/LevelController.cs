@@ -22,7 +22,11 @@ public sealed class LevelController : GameElements
         int selected = game.model.general.selected_level;
         var levels = game.view.level.Transform;
         for (int i = 0; i < levels.ChildCount; i++) levels.GetChild(i).SceneObject.SetActive(i == selected);
-        if (selected < 0 || selected >= levels.ChildCount) Host.Log.Error($"This scene has no level {selected} (it holds {levels.ChildCount}).");
+        if (selected >= 0 && selected < levels.ChildCount) return;
+        // Nothing could be played: say so on the error screen rather than leave the player on an empty scene.
+        string message = $"{Host.Scenes.ActiveScene?.Name}: there is no level {selected}; this scene holds levels 0 to {levels.ChildCount - 1}.";
+        Host.Log.Error(message);
+        Host.GetService<ErrorScreen>()?.Show(message);
     }
 
     /// <summary>Places the player object at the selected level's start point.</summary>

@@ -31,6 +31,8 @@ public sealed class LevelsController : Component
     protected override void OnFirstFrame()
     {
         m_levelUIManager = LevelsUIManager.instance;
+        // Without the navigation singleton the designer's level stands.
+        if (SceneController.instance is { } navigation && navigation) currentLevel = navigation.currentLevel;
         ActivateLevel();
     }
 

@@ -1,6 +1,7 @@
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Maths;
 using Dravenhollow.Game.Audio;
+using Dravenhollow.Kit.Camera;
 using Dravenhollow.Kit.Player;
 using Dravenhollow.Kit.Vehicles;
 
@@ -69,9 +70,18 @@ public sealed class PlayerController : Component
         var rotation = newPlayerTransform.Rotation;
         if (body.GetComponentInChildren<PlayerWalker>(includeInactive: true) is { } walker)
         {
-            // The walker keeps its motor and the camera rig in step; hidden, it is simply moved.
-            if (walker.IsActiveAndEnabled) walker.Teleport(position, newPlayerTransform.EulerAngles.Y);
-            else walker.Transform.SetPositionAndRotation(position, Rotations.Euler(0f, newPlayerTransform.EulerAngles.Y, 0f));
+            float yaw = newPlayerTransform.EulerAngles.Y;
+            // The walker keeps its motor and the camera rig in step; hidden, it is moved and its view turned by hand.
+            if (walker.IsActiveAndEnabled) walker.Teleport(position, yaw);
+            else
+            {
+                walker.Transform.SetPositionAndRotation(position, Rotations.Euler(0f, yaw, 0f));
+                if (body.GetComponentInChildren<MouseLook>(includeInactive: true) is { } look)
+                {
+                    look.HorizontalRotation = yaw;
+                    look.VerticalRotation = 0f;
+                }
+            }
         }
         else if (body.GetComponentInChildren<CarBody>(includeInactive: true) is { } car) car.Place(position, rotation);
         else body.Transform.SetPositionAndRotation(position, rotation);

@@ -1,7 +1,7 @@
 using Dravenhollow.Engine;
 using Dravenhollow.Game.Core;
 
-namespace Dravenhollow.Game.Levels;
+namespace Dravenhollow.Game.LevelTasks;
 
 /// <summary>
 /// Moves the player between scenes by build number and carries a few selections across them. The first

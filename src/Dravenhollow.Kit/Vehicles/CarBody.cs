@@ -27,6 +27,7 @@ public sealed class CarBody : Component
     private float _lastSpeed;
     private float _steer;
     private float _wheelTurn;
+    private Dictionary<Transform, Quaternion>? _wheelRest;
     private readonly float[] _groundHeights = new float[WheelCount];
     private readonly RaycastHit[] _hits = new RaycastHit[4];
 
@@ -152,15 +153,21 @@ public sealed class CarBody : Component
         if (EngineSound is { } engine && engine) engine.Pitch = 0.7f + 0.9f * MathF.Abs(Speed) / MathF.Max(1f, TopSpeed);
     }
 
-    // The wheels are only drawn: they roll by the distance covered and the front pair turns with the steering.
+    // The wheels are only drawn: they roll by the distance covered and the front ones turn with the steering,
+    // both on top of the pose each wheel was modelled in.
     protected override void OnFrame()
     {
         if (FrontWheels.Count == 0 && RearWheels.Count == 0) return;
+        if (_wheelRest is null)
+        {
+            _wheelRest = new Dictionary<Transform, Quaternion>(ReferenceEqualityComparer.Instance);
+            foreach (var w in FrontWheels.Concat(RearWheels)) if (w) _wheelRest[w] = w.LocalRotation;
+        }
         _wheelTurn = (_wheelTurn + Speed * Time.Delta / MathF.Max(0.05f, WheelRadius) * GameMath.Rad2Deg) % 360f;
         var roll = Rotations.Euler(_wheelTurn, 0f, 0f);
         var steered = Rotations.Euler(_wheelTurn, _steer * WheelSteerAngle, 0f);
-        foreach (var w in FrontWheels) if (w) w.LocalRotation = steered;
-        foreach (var w in RearWheels) if (w) w.LocalRotation = roll;
+        foreach (var w in FrontWheels) if (w && _wheelRest.TryGetValue(w, out var rest)) w.LocalRotation = steered * rest;
+        foreach (var w in RearWheels) if (w && _wheelRest.TryGetValue(w, out var rest)) w.LocalRotation = roll * rest;
     }
 
     /// <summary>The forward speed after one step of throttle (negative: brake, then reverse), handbrake or coasting.</summary>

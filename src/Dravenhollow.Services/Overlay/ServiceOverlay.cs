@@ -21,12 +21,14 @@ public sealed class ServiceOverlay : Component
     public const float MediumRectangleWidth = 300f, MediumRectangleHeight = 250f;
     public const float NoticeSeconds = 2.5f;
 
+    private readonly List<(SceneObject Object, AdSize Size, AdPosition Position)> _banners = new();
     private FullScreenAd? _ad;
     private SceneObject? _adObject;
     private Text? _countdown;
     private Button? _close, _skip;
     private double _left;
     private bool _reachedEnd;
+    private Selectable? _focusBehind;
     private SceneObject? _notice;
     private Text? _noticeText;
     private float _noticeLeft;
@@ -61,11 +63,50 @@ public sealed class ServiceOverlay : Component
         var (aMin, aMax, oMin, oMax) = Place(size, position);
         var o = Rect(Transform, size == AdSize.SmartBanner ? "Banner" : "LargeBanner", aMin, aMax, oMin, oMax);
         Fill(o, Card, catchesClicks: true);
-        o.Transform.SetSiblingIndex(0);
+        // Banners stack in the order they were made, under the full-window advert and the notices.
+        int below = Transform.ChildCount - 1;
+        foreach (var front in new[] { _adObject, _notice })
+            if (front is not null && !front.IsDestroyed) below = Math.Min(below, front.Transform.GetSiblingIndex());
+        o.Transform.SetSiblingIndex(below);
         if (size == AdSize.SmartBanner) BuildStrip(o.Transform, testMode);
         else BuildRectangle(o.Transform, testMode);
+        _banners.Add((o, size, position));
         return new BannerSlot(o);
     }
+
+    /// <summary>
+    /// A rectangle on the same edge as a shown full-width banner stands beside it instead of over it, as two
+    /// real banner views would be laid out; it moves back when the strip is hidden.
+    /// </summary>
+    private void KeepRectanglesClearOfStrips()
+    {
+        _banners.RemoveAll(b => b.Object.IsDestroyed);
+        bool top = false, bottom = false;
+        foreach (var b in _banners)
+        {
+            if (b.Size != AdSize.SmartBanner || !b.Object.ActiveSelf) continue;
+            top |= EdgeOf(b.Position) > 0;
+            bottom |= EdgeOf(b.Position) < 0;
+        }
+        foreach (var b in _banners)
+        {
+            if (b.Size == AdSize.SmartBanner) continue;
+            int edge = EdgeOf(b.Position);
+            float lift = edge < 0 && bottom ? SmartBannerHeight : edge > 0 && top ? -SmartBannerHeight : 0f;
+            var (_, _, oMin, oMax) = Place(b.Size, b.Position);
+            var r = b.Object.GetComponent<UiRect>()!;
+            r.OffsetMin = oMin + new Vector2(0f, lift);
+            r.OffsetMax = oMax + new Vector2(0f, lift);
+        }
+    }
+
+    /// <summary>1 for the top edge, −1 for the bottom, 0 for the middle.</summary>
+    private static int EdgeOf(AdPosition p) => p switch
+    {
+        AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight => 1,
+        AdPosition.Center => 0,
+        _ => -1,
+    };
 
     /// <summary>Anchors and offsets of a banner: the full-width banner spans the window's width, the rectangle sits in its corner or middle.</summary>
     internal static (Vector2, Vector2, Vector2, Vector2) Place(AdSize size, AdPosition position)
@@ -78,12 +119,7 @@ public sealed class ServiceOverlay : Component
             AdPosition.TopRight or AdPosition.BottomRight => 1f,
             _ => 0.5f,
         };
-        float ay = position switch
-        {
-            AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight => 1f,
-            AdPosition.Center => 0.5f,
-            _ => 0f,
-        };
+        float ay = (EdgeOf(position) + 1) * 0.5f;
         var anchorMin = full ? new Vector2(0f, ay) : new Vector2(ax, ay);
         var anchorMax = full ? new Vector2(1f, ay) : new Vector2(ax, ay);
         // The box hangs from its anchor inwards: down from the top, up from the bottom, centred in the middle.
@@ -190,8 +226,10 @@ public sealed class ServiceOverlay : Component
         bool changed = _close is not null && _close.SceneObject.ActiveSelf != closable;
         _close?.SceneObject.SetActive(closable);
         _skip?.SceneObject.SetActive(!closable);
-        // Keys and the gamepad act on the advert while it covers the window.
+        // Keys and the gamepad act on the advert while it covers the window; the control they leave (or
+        // that a screen shown meanwhile picked) gets the focus back when the advert closes.
         var ui = UiSystem.Of(Host);
+        if (ui.Focused is { } behind && !IsInAdvert(behind)) _focusBehind = behind;
         if (changed || ui.Focused is null || !IsInAdvert(ui.Focused)) ui.Focus(closable ? _close : _skip);
     }
 
@@ -207,6 +245,9 @@ public sealed class ServiceOverlay : Component
         _countdown = null;
         if (_adObject is not null) Destroy(_adObject);
         _adObject = null;
+        var ui = UiSystem.Of(Host);
+        ui.Focus(_focusBehind is { IsUsable: true } ? _focusBehind : null);
+        _focusBehind = null;
         ad.Ended?.Invoke(completed);
     }
 
@@ -230,6 +271,7 @@ public sealed class ServiceOverlay : Component
 
     protected override void OnFrame()
     {
+        KeepRectanglesClearOfStrips();
         float dt = Time.RealDelta;
         if (_notice is { ActiveSelf: true } && (_noticeLeft -= dt) <= 0f) _notice.SetActive(false);
         if (_ad is null) return;

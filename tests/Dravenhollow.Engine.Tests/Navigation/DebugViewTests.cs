@@ -40,4 +40,35 @@ public sealed class DebugViewTests
         Assert.All(lines.Where(l => l.A.Y < 0.5f), l => Assert.InRange(MathF.Abs(l.A.X), 0f, 5f - 0.29f));
         Assert.Contains(lines, l => Vector3.Distance(l.B, new Vector3(3, 0.1f, -3)) < 0.05f); // the agent's path ends at its destination
     }
+
+    [Fact]
+    public void Shapes_that_enclose_the_viewpoint_are_left_out_so_the_view_stays_readable()
+    {
+        var view = new DebugShapes();
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        void Add()
+        {
+            view.Capsule(new Vector3(0, 1.5f, 0), new Vector3(0, 0.5f, 0), 0.5f, Engine.Maths.Color.White); // the player's own body
+            view.Box(new Vector3(0, 1, 0), new Vector3(4, 2, 0.2f), turned, Engine.Maths.Color.White);     // a thin zone turned 45 degrees
+            view.Sphere(new Vector3(5, 1, 0), 0.3f, Engine.Maths.Color.White);
+            view.Line(new Vector3(-1, 1.6f, 0), new Vector3(1, 1.6f, 0), Engine.Maths.Color.White);
+        }
+        view.AddSource(new Source(Add));
+
+        Assert.Equal(4, view.Collect().Count);
+        view.Viewpoint = new Vector3(0, 1.62f, 0); // the eye, inside the capsule's top cap and the zone
+        var kept = view.Collect().Select(s => s.Kind).ToArray();
+        Assert.Equal(new[] { DebugShapeKind.Sphere, DebugShapeKind.Line }, kept);
+        view.Viewpoint = new Vector3(1.5f, 1.62f, 0); // inside the zone's box only if it were not turned
+        Assert.Equal(4, view.Collect().Count);
+        view.Viewpoint = new Vector3(1.2f, 1.62f, -1.2f); // along the turned zone's long side
+        Assert.Equal(new[] { DebugShapeKind.Capsule, DebugShapeKind.Sphere, DebugShapeKind.Line }, view.Collect().Select(s => s.Kind));
+        view.Viewpoint = new Vector3(5.35f, 1, 0); // just off the sphere's surface, inside the margin
+        Assert.DoesNotContain(view.Collect(), s => s.Kind == DebugShapeKind.Sphere);
+    }
+
+    private sealed class Source(Action add) : IDebugShapeSource
+    {
+        public void CollectDebugShapes(DebugShapes shapes) => add();
+    }
 }

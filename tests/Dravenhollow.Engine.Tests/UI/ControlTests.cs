@@ -76,6 +76,49 @@ public sealed class ControlTests
         Assert.Equal(new[] { "Bottom" }, order);
     }
 
+    [Fact]
+    public void Keys_reach_only_what_a_dialogue_leaves_uncovered_and_cancel_clicks_the_way_back_in_front()
+    {
+        var clicks = new List<string>();
+        SceneObject dialogue = null!;
+        Button back = null!, under = null!, stay = null!;
+        using var f = new UiFixture(f =>
+        {
+            back = f.Button("Back", new(100, 100), new(200, 80));
+            under = f.Button("Under", new(500, 300), new(200, 80));
+            back.ClickOnCancel = true;
+            // The dialogue: a backdrop over the whole canvas that catches the pointer, and its own button.
+            dialogue = f.Rect("Dialogue", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            dialogue.AddComponent<Image>();
+            stay = f.Button("Stay", new(900, 500), new(200, 80), dialogue);
+            stay.ClickOnCancel = true;
+            dialogue.SetActive(false);
+        });
+        foreach (var b in new[] { back, under, stay }) b.Clicked += x => clicks.Add(x.Name);
+
+        f.Ui.Focus(under);
+        dialogue.SetActive(true);
+        f.Host.Step();
+        f.Press("Enter");
+        Assert.Empty(clicks); // the focus left behind the dialogue does not click through it
+        Assert.False(f.Ui.IsReachable(under), "a control under the dialogue's backdrop counted as reachable");
+        f.Press(UiActions.Down);
+        Assert.Equal("Stay", f.Ui.Focused?.Name); // the keys start again in front
+        f.Press(UiActions.Left);
+        f.Press(UiActions.Down);
+        Assert.Equal("Stay", f.Ui.Focused?.Name);
+        f.Press("Escape");
+        Assert.Equal(new[] { "Stay" }, clicks); // only the dialogue's way back, not the screen's behind it
+
+        dialogue.SetActive(false);
+        f.Host.Step();
+        f.Press("Escape");
+        Assert.Equal(new[] { "Stay", "Back" }, clicks);
+        back.Interactable = false;
+        f.Press("Escape");
+        Assert.Equal(2, clicks.Count);
+    }
+
     [Theory]
     [InlineData(2f, 1f)]
     [InlineData(-3f, 0f)]
@@ -113,6 +156,7 @@ public sealed class ControlTests
         Slider slider = null!;
         using var f = new UiFixture(f =>
         {
+            f.Button("Ok", new(600, 100), new(150, 40)); // beside the slider: reached by pushing on past its end
             screen = f.Canvas.AddComponent<Screen>();
             var o = f.Rect("Volume", Vector2.Zero, Vector2.Zero, new(100, 100), new(500, 140));
             o.AddComponent<Image>();
@@ -131,6 +175,13 @@ public sealed class ControlTests
         // Every step past the end clamps to 1: one notice, not one per step.
         Assert.Equal(1, screen.Received.Count(c => c == "value 1"));
         Assert.Equal("value 1", screen.Received[^1]);
+        f.Ui.Focus(slider);
+        f.Press(UiActions.Right);
+        Assert.Equal("Ok", f.Ui.Focused?.Name);
+        f.Press(UiActions.Left);
+        Assert.Equal("Volume", f.Ui.Focused?.Name);
+        f.Press(UiActions.Left);
+        Assert.Equal((0.9f, "Volume"), (slider.Value, f.Ui.Focused?.Name));
     }
 
     [Fact]

@@ -30,11 +30,11 @@ public sealed class LevelTasksTests : IDisposable
     /// <summary>A registry over a level controller with one level object per list of child names; level <paramref name="current"/> is played.</summary>
     private SceneObject[] BuildLevels(int current, params string[][] levels)
     {
+        _scene.CreateObject("SceneController").AddComponent<SceneController>().currentLevel = current;
         var registry = _scene.CreateObject("GameController");
         var holder = _scene.CreateObject("Levels", registry.Transform);
         holder.SetActive(false);
         _levels = holder.AddComponent<LevelsController>();
-        _levels.currentLevel = current;
         _icons = _scene.CreateObject("MinimapIcons").Transform;
         _levels.minimapIconsParent = _icons;
         var made = new SceneObject[levels.Length];
@@ -119,6 +119,21 @@ public sealed class LevelTasksTests : IDisposable
         Assert.True(Child(level, "Props").ActiveSelf);
         _host.StepSeconds(2.1f);
         Assert.Equal(2, Unlocked);
+    }
+
+    [Fact]
+    public void The_level_comes_from_the_navigation_singleton_and_defaults_to_the_second()
+    {
+        _scene.CreateObject("SceneController").AddComponent<SceneController>();
+        var holder = _scene.CreateObject("Levels");
+        holder.SetActive(false);
+        _levels = holder.AddComponent<LevelsController>();
+        _levels.currentLevel = 1;
+        var made = new[] { "Level1", "Level2", "Level3" }.Select(n => _scene.CreateObject(n, holder.Transform)).ToArray();
+        holder.SetActive(true);
+        _host.Step();
+        Assert.Equal(2, _levels.currentLevel);
+        Assert.Equal(new[] { false, true, false }, made.Select(l => l.ActiveSelf));
     }
 
     [Fact]

@@ -1,9 +1,9 @@
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Game.Core;
-using Dravenhollow.Game.Levels;
+using Dravenhollow.Game.LevelTasks;
 
-namespace Dravenhollow.Game.Tests.Levels;
+namespace Dravenhollow.Game.Tests.LevelTasks;
 
 [Collection(SharedStateCollection.Name)]
 public sealed class SceneControllerTests : IDisposable

@@ -25,8 +25,7 @@ public sealed class TrainingCourseTests
         // 1. Sneak: walking upright into his view sends the player back; crouched, he gets behind the shed.
         var watcher = yard.Host.Require("GameController/Levels/Level2/Watcher").GetComponent<TrainingWatcher>()!;
         yard.Host.StepSeconds(0.5f);
-        yard.WalkThrough(8f, new Vector3(0, 0, -17f));
-        yard.Until(() => watcher.timesSpotted > 0, 10f, "walking upright in his view was never seen");
+        Assert.True(yard.WalkToward(new Vector3(0, 0, -8f), () => watcher.timesSpotted > 0, 10f), "walking upright into his view was never seen");
         Assert.True(yard.Body.Position.Z < -22f, $"a spotted player goes back to the start, not {yard.Body.Position}");
         yard.Script.Hold(InputNames.Crouch);
         yard.Host.StepSeconds(0.5f);
@@ -95,6 +94,10 @@ public sealed class TrainingCourseTests
         Assert.True(yard.Player.ActiveSelf);
         Assert.False(yard.Host.Require("Car").ActiveSelf);
         Assert.True(Vector3.Distance(yard.Body.Position, new Vector3(10, 0, 21)) < 0.5f, $"the player should start the last lesson by the gate, not at {yard.Body.Position}");
+        yard.Host.Step(3);
+        var facing = Vector3.Transform(Vector3.UnitZ, Dravenhollow.Engine.Maths.Rotations.Euler(0, 160, 0));
+        Assert.True(Vector3.Dot(Vector3.Normalize(yard.View.Forward with { Y = 0 }), facing) > 0.98f,
+            $"the view should face the starting point's way, it looks along {yard.View.Forward}");
         yard.WalkThrough(20f, new Vector3(13f, 0, 14f), new Vector3(15f, 0, 8.5f));
         yard.Until(() => yard.Levels.m_level.areAllTasksComplete, 2f, "reaching the gardener did not end the course");
 
@@ -105,5 +108,30 @@ public sealed class TrainingCourseTests
         Assert.Equal(0f, yard.Host.Engine.Clock.Scale);
         Assert.False(yard.Levels.shouldShowLevelCompleteStars, "level 2 is the last of two");
         Assert.False(yard.Host.Engine.Prefs.HasKey(PrefKeys.LevelsUnlocked), "the last level never unlocks another");
+    }
+
+    [Fact]
+    public void The_weapon_bar_buttons_and_number_keys_switch_weapons_through_the_level_manager()
+    {
+        using var yard = new TrainingYard();
+        var inventory = yard.Core.Inventory!;
+        var manager = LevelsUIManager.instance!;
+        yard.Host.StepSeconds(0.5f);
+        Assert.Equal(0, inventory.CurrentWeaponNumber);
+
+        yard.Tap(InputNames.Weapon3, 40);
+        Assert.Equal(2, manager.weaponNo);
+        Assert.Equal(2, inventory.CurrentWeaponNumber);
+        Assert.Equal(2, inventory.FirstWeapon);
+
+        var knife = yard.Host.Require("Player/HUD/WeaponBar/Knife").GetComponent<Dravenhollow.Engine.UI.Button>()!;
+        Assert.True(knife.Click());
+        yard.Host.StepSeconds(0.8f);
+        Assert.Equal(0, manager.weaponNo);
+        Assert.Equal(0, inventory.CurrentWeaponNumber);
+        Assert.True(((Dravenhollow.Engine.Diagnostics.MemoryLog)yard.Host.Engine.Log).Count("ChangingWeapon") >= 2);
+
+        // The shooting lesson's ammunition is the starting weapon's (the pistol button's), at the spawner's points.
+        Assert.Same(yard.Host.Require("Player/HUD/WeaponBar/Pistol").GetComponent<Dravenhollow.Engine.UI.Button>(), manager.StartWeapon);
     }
 }

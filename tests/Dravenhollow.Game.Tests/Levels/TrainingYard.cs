@@ -64,18 +64,23 @@ public sealed class TrainingYard : IDisposable
     public void WalkThrough(float secondsEach, params Vector3[] points)
     {
         foreach (var p in points)
+            Assert.True(WalkToward(p, () => Flat(Body.Position - p).Length() <= 0.4f || !Body.SceneObject.ActiveInHierarchy, secondsEach),
+                $"the player did not reach {p} (task {CurrentTaskName}, body at {Body.Position})");
+    }
+
+    /// <summary>Walks towards a point until something happens; false if it did not in time.</summary>
+    public bool WalkToward(Vector3 point, Func<bool> until, float seconds)
+    {
+        bool done = Host.StepUntil(() =>
         {
-            bool arrived = Host.StepUntil(() =>
-            {
-                var (h, v, turn) = RoutePlayer.Steer(Body, p);
-                Script.SetAxis(InputNames.Horizontal, h);
-                Script.SetAxis(InputNames.Vertical, v);
-                if (turn != 0f) Script.MoveMouse(new Vector2(turn, 0f));
-                return Flat(Body.Position - p).Length() <= 0.4f || !Body.SceneObject.ActiveInHierarchy;
-            }, (int)(secondsEach / Dt));
-            StopMoving();
-            Assert.True(arrived, $"the player did not reach {p} (task {CurrentTaskName}, body at {Body.Position})");
-        }
+            var (h, v, turn) = RoutePlayer.Steer(Body, point);
+            Script.SetAxis(InputNames.Horizontal, h);
+            Script.SetAxis(InputNames.Vertical, v);
+            if (turn != 0f) Script.MoveMouse(new Vector2(turn, 0f));
+            return until();
+        }, (int)(seconds / Dt));
+        StopMoving();
+        return done;
     }
 
     public void StopMoving()

@@ -1,7 +1,7 @@
 namespace Dravenhollow.Content.Loading.Values;
 
 /// <summary>A resolved reference: an object of the flat list, and which of its parts.</summary>
-internal sealed class BoundReference(SourceRef where, int objectIndex, int part) : ValueSpec(where)
+internal sealed class BoundReference(SourceRef where, int objectIndex, int part) : ValueDecl(where)
 {
     /// <summary>The object itself.</summary>
     public const int ObjectPart = -1;

@@ -10,7 +10,7 @@ namespace Dravenhollow.Content.Loading.Values;
 /// template share their material as they would share a named one.
 /// </summary>
 internal sealed class InlineAssetValue(SourceRef where, Type type, string? baseName, Assignment[] members, (string Property, Color Value)[] colors)
-    : ValueSpec(where)
+    : ValueDecl(where)
 {
     public override object? Create(BuildContext context) => context.Inline(this, Make);
 

@@ -1,11 +1,11 @@
 namespace Dravenhollow.Content.Loading.Values;
 
 /// <summary>A [Serializable] plain record or a struct, written as a mapping of its members; made anew for each build.</summary>
-internal sealed class RecordValue(SourceRef where, Type type, Assignment[] members) : ValueSpec(where)
+internal sealed class RecordValue(SourceRef where, Type type, Assignment[] members) : ValueDecl(where)
 {
     public override bool HasReferences => members.Any(m => m.Value.HasReferences);
 
-    public override ValueSpec Bind(Binder binder, ObjectSpec owner) =>
+    public override ValueDecl Bind(Binder binder, ObjectDecl owner) =>
         HasReferences ? new RecordValue(Where, type, BindAll(members, binder, owner)) : this;
 
     public override object? Create(BuildContext context)

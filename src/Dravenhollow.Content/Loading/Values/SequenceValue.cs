@@ -3,11 +3,11 @@ using System.Collections;
 namespace Dravenhollow.Content.Loading.Values;
 
 /// <summary>An array or a List&lt;T&gt;, made anew for each build.</summary>
-internal sealed class SequenceValue(SourceRef where, Type type, Type elementType, ValueSpec[] items) : ValueSpec(where)
+internal sealed class SequenceValue(SourceRef where, Type type, Type elementType, ValueDecl[] items) : ValueDecl(where)
 {
     public override bool HasReferences => items.Any(i => i.HasReferences);
 
-    public override ValueSpec Bind(Binder binder, ObjectSpec owner) =>
+    public override ValueDecl Bind(Binder binder, ObjectDecl owner) =>
         HasReferences ? new SequenceValue(Where, type, elementType, BindAll(items, binder, owner)) : this;
 
     public override object? Create(BuildContext context)

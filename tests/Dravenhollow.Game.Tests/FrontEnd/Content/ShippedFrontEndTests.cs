@@ -106,6 +106,94 @@ public sealed class ShippedFrontEndTests : IDisposable
         Assert.True(_host.Engine.FindObjectOfType<TamsarMonetization>() is not null, "the ad component did not survive the scene chain");
     }
 
+    private string Focused => UiSystem.Of(_host.Engine).Focused?.SceneObject.Name ?? "nothing";
+
+    private void Key(string action, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            _host.Script.Tap(action);
+            _host.Step(2);
+        }
+    }
+
+    [Fact]
+    public void A_player_with_only_the_keys_reaches_every_screen_and_cancel_goes_back_one_step_at_a_time()
+    {
+        _host.Load("MainMenu");
+        _host.Step(2);
+        var consent = _host.Engine.FindObjectOfType<ConsentAgreement>()!;
+        Assert.Equal("Agree", Focused);
+        Key(UiActions.Right, 10);
+        Assert.Equal(1f, consent.Agree.Value);
+        Key(UiActions.Right);
+        Assert.Equal("Ok", Focused);
+        Key(UiActions.Submit);
+        Assert.True(_host.Require("Canvas/Menu/Home").ActiveSelf, "the keys could not agree to the consent");
+
+        _host.Step();
+        Assert.Equal("Play", Focused);
+        Key(UiActions.Down);
+        Key(UiActions.Submit);
+        Assert.True(_host.Require("Canvas/Menu/Settings").ActiveSelf);
+        Key(UiActions.Cancel);
+        Assert.True(_host.Require("Canvas/Menu/Home").ActiveSelf, "cancel did not close the settings");
+        Key(UiActions.Cancel);
+        Assert.True(_host.Require("Canvas/Menu/Exit").ActiveSelf, "cancel on the home panel did not ask to leave");
+        Assert.Equal("No", Focused);
+        Key(UiActions.Cancel);
+        Assert.True(_host.Require("Canvas/Menu/Home").ActiveSelf, "cancel did not answer the exit question with stay");
+
+        Key(UiActions.Up);
+        Assert.Equal("Play", Focused);
+        Key(UiActions.Submit);
+        WaitFor("ModeSelection");
+        _host.StepSeconds(1f);
+        Key(UiActions.Submit);
+        Key(UiActions.Cancel);
+        Assert.Equal("ModeSelection", Scene); // the loading cover takes no keys
+        _host.StepSeconds(3.2f);
+        Key(UiActions.Right);
+        Key(UiActions.Submit);
+        Assert.True(_host.Require("Canvas/Modes/Locked").ActiveSelf);
+        Key(UiActions.Left, 3);
+        Key(UiActions.Down, 2);
+        Assert.True(Focused is "Watch" or "Close", $"the keys left the locked panel for {Focused}");
+        Key(UiActions.Cancel);
+        Assert.False(_host.Require("Canvas/Modes/Locked").ActiveSelf, "cancel did not close the locked panel");
+        Assert.Equal("ModeSelection", Scene);
+        Key(UiActions.Left);
+        Key(UiActions.Submit);
+        WaitFor("LevelSelection");
+
+        _host.StepSeconds(4.2f);
+        Assert.Equal("Play", Focused);
+        Key(UiActions.Left, 3);
+        Assert.Equal("Level0", Focused); // along the row of nights
+        Key(UiActions.Down);
+        Assert.Equal("Shop", Focused);
+        Key(UiActions.Submit);
+        WaitFor("VehicleSelection");
+        _host.Step(2);
+        Key(UiActions.Submit);
+        Assert.Equal("Marsh Pickup", _host.Require("Canvas/Info/Name").GetComponent<Text>()!.Value);
+        Key(UiActions.Down);
+        Assert.Equal("Buy", Focused);
+        Key(UiActions.Submit);
+        Assert.True(_host.Require("Canvas/NotEnoughCash").ActiveSelf);
+        Key(UiActions.Cancel);
+        Assert.False(_host.Require("Canvas/NotEnoughCash").ActiveSelf, "cancel did not close the cash notice");
+        Assert.Equal("VehicleSelection", Scene);
+        Key(UiActions.Cancel);
+        WaitFor("LevelSelection");
+        _host.StepSeconds(4.2f);
+        Key(UiActions.Cancel);
+        WaitFor("ModeSelection");
+        _host.StepSeconds(4.2f);
+        Key(UiActions.Cancel);
+        WaitFor("MainMenu");
+    }
+
     [Fact]
     public void The_level_row_scrolls_the_highest_level_into_view_and_a_reward_opens_the_next_night()
     {

@@ -18,6 +18,15 @@ public sealed class LevelZeroTests
     }
 
     [Fact]
+    public void A_level_the_scene_does_not_hold_leads_to_the_error_screen()
+    {
+        using var level = new ShippedLevel(new LaunchOptions { StartScene = LaunchOptions.GamePlayScene, Level = 6 });
+        level.Host.Step();
+        Assert.Equal(ErrorScreen.SceneName, level.Host.Engine.Scenes.ActiveScene!.Name);
+        Assert.Contains("there is no level 6", level.Host.Engine.GetService<ErrorScreen>()!.Message);
+    }
+
+    [Fact]
     public void The_careful_built_in_player_walks_the_route_and_wins()
     {
         using var level = new ShippedLevel(new LaunchOptions { StartScene = LaunchOptions.GamePlayScene, Autoplay = AutoplayMode.Route });
@@ -33,14 +42,7 @@ public sealed class LevelZeroTests
         Assert.Equal(GeneralController.CompletePanel, level.ShownPanel);
     }
 
-    private static ShippedLevel Playing()
-    {
-        var level = new ShippedLevel();
-        level.Host.StepSeconds(1f);
-        level.Click("Ok");
-        level.WaitForPanel(GeneralController.ControlsPanel, 15f, "the controls never came after the intro");
-        return level;
-    }
+    private static ShippedLevel Playing() => ShippedLevel.Playing();
 
     [Fact]
     public void Walking_into_the_porch_camera_is_caught_on_camera()

@@ -28,9 +28,20 @@ public sealed class ShippedLevel : IDisposable
         Host = new HeadlessHost(new EngineOptions { RethrowComponentErrors = true, PreferencesPath = Path.Combine(DataDir, "prefs") }, dt);
         StandardAssets.Register(Host.Engine.Assets);
         Library.Value.RegisterScenes(Host.Engine);
+        ErrorScreen.Install(Host.Engine);
         (launch ?? new LaunchOptions { StartScene = LaunchOptions.GamePlayScene }).Install(Host.Engine);
         Host.Load(LaunchOptions.GamePlayScene);
         Host.Step();
+    }
+
+    /// <summary>The shipped level past its objective and intro, with the controls shown.</summary>
+    public static ShippedLevel Playing()
+    {
+        var level = new ShippedLevel();
+        level.Host.StepSeconds(1f);
+        level.Click("Ok");
+        level.WaitForPanel(GeneralController.ControlsPanel, 15f, "the controls never came after the intro");
+        return level;
     }
 
     public Game Board => Host.Engine.FindObjectOfType<Game>()!;

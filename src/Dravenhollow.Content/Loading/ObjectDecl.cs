@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Dravenhollow.Content.Loading;
 
 /// <summary>An object as the files describe it, with templates and includes expanded; references still paths.</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectDecl
 {
-    public ObjectSpec(string name, SourceRef where)
+    public ObjectDecl(string name, SourceRef where)
     {
         Name = name;
         Where = where;
@@ -20,23 +20,23 @@ internal sealed class ObjectSpec
     public Vector3 Rotation;
     public Vector3 Scale = Vector3.One;
     public SourceRef Where;
-    public ObjectSpec? Parent;
-    public readonly List<ObjectSpec> Children = new();
-    public readonly List<ComponentSpec> Components = new();
+    public ObjectDecl? Parent;
+    public readonly List<ObjectDecl> Children = new();
+    public readonly List<ComponentDecl> Components = new();
 
     /// <summary>Position in the flat list of the scene being resolved.</summary>
     public int Index = -1;
 
-    public void AddChild(ObjectSpec child)
+    public void AddChild(ObjectDecl child)
     {
         child.Parent = this;
         Children.Add(child);
     }
 
     /// <summary>A deep copy (values are immutable and shared).</summary>
-    public ObjectSpec Clone()
+    public ObjectDecl Clone()
     {
-        var copy = new ObjectSpec(Name, Where)
+        var copy = new ObjectDecl(Name, Where)
         {
             Tag = Tag, Layer = Layer, Active = Active, Position = Position, Rotation = Rotation, Scale = Scale,
         };
@@ -46,7 +46,7 @@ internal sealed class ObjectSpec
     }
 
     /// <summary>The child named <paramref name="name"/> (the first, as the engine finds it).</summary>
-    public ObjectSpec? Child(string name)
+    public ObjectDecl? Child(string name)
     {
         foreach (var c in Children)
             if (c.Name == name) return c;

@@ -1,9 +1,9 @@
 namespace Dravenhollow.Content.Loading;
 
 /// <summary>A component of an object: its type and the members set on it, in the order written.</summary>
-internal sealed class ComponentSpec
+internal sealed class ComponentDecl
 {
-    public ComponentSpec(Type type, SourceRef where)
+    public ComponentDecl(Type type, SourceRef where)
     {
         Type = type;
         Where = where;
@@ -27,9 +27,9 @@ internal sealed class ComponentSpec
         Members.Add(a);
     }
 
-    public ComponentSpec Clone()
+    public ComponentDecl Clone()
     {
-        var c = new ComponentSpec(Type, Where);
+        var c = new ComponentDecl(Type, Where);
         c.Members.AddRange(Members);
         return c;
     }

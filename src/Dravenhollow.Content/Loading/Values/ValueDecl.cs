@@ -5,7 +5,7 @@ namespace Dravenhollow.Content.Loading.Values;
 /// shared between copies of a template; <see cref="Bind"/> turns paths into objects of one scene, and
 /// <see cref="Create"/> makes the value afresh for each build, so no two loads share arrays or records.
 /// </summary>
-internal abstract class ValueSpec(SourceRef where)
+internal abstract class ValueDecl(SourceRef where)
 {
     public SourceRef Where { get; } = where;
 
@@ -13,18 +13,18 @@ internal abstract class ValueSpec(SourceRef where)
     public virtual bool HasReferences => false;
 
     /// <summary>This value with its paths resolved from <paramref name="owner"/>; itself when it has none.</summary>
-    public virtual ValueSpec Bind(Binder binder, ObjectSpec owner) => this;
+    public virtual ValueDecl Bind(Binder binder, ObjectDecl owner) => this;
 
     public abstract object? Create(BuildContext context);
 
-    protected static ValueSpec[] BindAll(ValueSpec[] items, Binder binder, ObjectSpec owner)
+    protected static ValueDecl[] BindAll(ValueDecl[] items, Binder binder, ObjectDecl owner)
     {
-        var bound = new ValueSpec[items.Length];
+        var bound = new ValueDecl[items.Length];
         for (int i = 0; i < items.Length; i++) bound[i] = items[i].Bind(binder, owner);
         return bound;
     }
 
-    protected static Assignment[] BindAll(Assignment[] members, Binder binder, ObjectSpec owner)
+    protected static Assignment[] BindAll(Assignment[] members, Binder binder, ObjectDecl owner)
     {
         var bound = new Assignment[members.Length];
         for (int i = 0; i < members.Length; i++) bound[i] = members[i] with { Value = members[i].Value.Bind(binder, owner) };
