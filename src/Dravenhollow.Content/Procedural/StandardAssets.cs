@@ -28,7 +28,7 @@ public static class StandardAssets
         HouseMeshes.Register(assets);
         assets.AddFactory(ProceduralTextures.Create);
         assets.AddFactory(ProceduralSprites.Create);
-        assets.AddFactory(name => SoundSynth.Create(name) ?? Kit.KitSounds.Create(name));
+        assets.AddFactory(name => SoundSynth.Create(name) ?? Kit.KitSounds.Create(name) ?? Npc.NeighbourSounds.Create(name));
         assets.AddFactory<Material>(name => TilingOf.TryGetValue(name, out float tiling)
             ? new Material { Name = name, Texture = assets.Find<Texture>(name), Tiling = tiling, Color = Color.White }
             : null);
@@ -43,5 +43,6 @@ public static class StandardAssets
         foreach (var n in ProceduralSprites.Names) yield return (typeof(Sprite), n);
         foreach (var n in SoundSynth.Names) yield return (typeof(AudioClip), n);
         foreach (var n in Kit.KitSounds.Names) yield return (typeof(AudioClip), n);
+        foreach (var n in Npc.NeighbourSounds.Names) yield return (typeof(AudioClip), n);
     }
 }
