@@ -19,6 +19,11 @@ public sealed class Survey(ITestOutputHelper output)
         using var level = new ShippedLevel(new LaunchOptions { StartScene = LaunchOptions.GamePlayScene, Level = int.Parse(which) });
         var sb = new StringBuilder();
         var lv = level.Level;
+        if (Environment.GetEnvironmentVariable("HIDE") is { } hide)
+        {
+            foreach (var h in hide.Split(';')) level.Host.Require(h).SetActive(false);
+            level.Host.Step(2);
+        }
         var mesh = NavigationSystem.Of(level.Host.Engine).Mesh;
         var phys = level.Host.Engine.Physics;
         var from = lv.StartingPoint.Position;

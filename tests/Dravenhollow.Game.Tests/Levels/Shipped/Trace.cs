@@ -8,6 +8,8 @@ namespace Dravenhollow.Game.Tests.ShippedLevels;
 [Collection(SharedStateCollection.Name)]
 public sealed class Trace(ITestOutputHelper output)
 {
+    private static readonly float Step = float.Parse(Environment.GetEnvironmentVariable("STEP") ?? "0.5");
+
     [Fact]
     public void Play()
     {
@@ -19,12 +21,16 @@ public sealed class Trace(ITestOutputHelper output)
         float t = 0;
         while (launch.Outcome is null && t < 320)
         {
-            level.Host.StepSeconds(0.5f);
-            t += 0.5f;
+            if (Environment.GetEnvironmentVariable("NONPC") is not null && level.General.Enemy) level.General.Enemy.SetActive(false);
+            level.Host.StepSeconds(Step);
+            t += Step;
             var g = level.General;
             var e = g.Enemy;
             var ai = e ? e.GetComponent<Dravenhollow.Game.Npc.AI>() : null;
-            sb.AppendLine($"{t,6:F1} dest {level.Level.currentDestination} panel {level.ShownPanel} body {level.Body.Position} hint '{(level.Board.model.hints.HintBox.ActiveSelf ? level.Board.model.hints.hintText.Value : "")}' npc {(e && e.ActiveInHierarchy ? e.Transform.Position.ToString() : "-")} {(ai is null ? "" : $"vis {ai.targetVisible} tgt {(ai.target ? ai.target!.Name : "-")}")}");
+            var walker = level.Body.SceneObject.GetComponent<Dravenhollow.Kit.Player.PlayerWalker>();
+            var bp = level.Body.Position;
+            var np = e ? e.Transform.Position : default;
+            sb.AppendLine($"{t,6:F1} d{level.Level.currentDestination} p{level.ShownPanel} body ({bp.X:F1},{bp.Y:F1},{bp.Z:F1}){(walker is { Crouched: true } ? " C" : "  ")} npc ({np.X:F1},{np.Y:F1},{np.Z:F1}) dist {System.Numerics.Vector3.Distance(bp, np):F1} {(ai is null ? "" : $"vis {ai.targetVisible} heard {ai.heardPlayer}")} hint '{(level.Board.model.hints.HintBox.ActiveSelf ? level.Board.model.hints.hintText.Value : "")}'");
         }
         sb.AppendLine($"outcome {launch.Outcome}");
         output.WriteLine(sb.ToString());
