@@ -24,12 +24,6 @@ public sealed class RoutePlayer : GameElements
     /// <summary>Real seconds spent reading the objective before "Ok".</summary>
     public float ReadingTime = 1f;
 
-    /// <summary>How far the neighbour sees: within it, and with nothing in between, the careful player crouches.</summary>
-    public float CrouchDistance = 9f;
-
-    // What blocks a line of sight: the scenery, not the characters themselves.
-    private static readonly int SightMask = Layers.Everything & ~Layers.Mask(PlayerLayers.Body, PlayerLayers.DamageCollider, PlayerLayers.Npc, Layers.IgnoreRaycast);
-
     /// <summary>Input actions and axes it writes.</summary>
     public const string HorizontalAxis = "Horizontal", VerticalAxis = "Vertical", CrouchAction = "Crouch";
 
@@ -95,7 +89,8 @@ public sealed class RoutePlayer : GameElements
         if (lv is null || !body || !body!.ActiveInHierarchy || !IsShown(panels, GeneralController.ControlsPanel)
             || lv.currentDestination >= lv.totalDestination)
         {
-            Idle();
+            // A careful player keeps low through the level's moments too, whenever the neighbour is near.
+            Idle(crouch: Mode == AutoplayMode.Route && body && body!.ActiveInHierarchy && Stealth.ShouldCrouch(g, WalkingBody(body)));
             return;
         }
         if (g.OpenButton && g.OpenButton.IsActiveAndEnabled) g.OpenButton.Click();
@@ -105,9 +100,23 @@ public sealed class RoutePlayer : GameElements
         var target = lv.Destinations.GetChild(lv.currentDestination).Position;
         var walking = WalkingBody(body);
         var next = NextCorner(walking.Position, target);
+        if (Mode == AutoplayMode.Route)
+        {
+            // The careful player's stealth: crouching near the neighbour, waiting in cover until his patrol has passed.
+            var advice = Stealth.Advise(g, lv, walking);
+            SetCrouch(advice.Crouch);
+            if (advice.Hold)
+            {
+                SetAxes(0f, 0f);
+                return;
+            }
+        }
         Walk(walking, next, arrive: next == target);
-        SetCrouch(Mode == AutoplayMode.Route && NeighbourSees(g, walking.Position));
     }
+
+    private StealthAdvisor? _stealth;
+
+    private StealthAdvisor Stealth => _stealth ??= new StealthAdvisor(this);
 
     // --- the way there ---------------------------------------------------------------------------
 
@@ -177,14 +186,6 @@ public sealed class RoutePlayer : GameElements
         return l > 1e-6f ? v / l : Vector3.UnitZ;
     }
 
-    private bool NeighbourSees(GeneralModel g, Vector3 feet)
-    {
-        if (!g.Enemy || !g.Enemy.ActiveInHierarchy) return false;
-        var eye = g.Enemy.Transform.Position + new Vector3(0f, 1.7f, 0f);
-        var head = feet + new Vector3(0f, 1.6f, 0f);
-        return Vector3.Distance(eye, head) < CrouchDistance && !Physics.Linecast(eye, head, out _, SightMask);
-    }
-
     private void SetCrouch(bool crouch)
     {
         if (crouch == _crouching) return;
@@ -199,10 +200,10 @@ public sealed class RoutePlayer : GameElements
         _input.SetAxis(VerticalAxis, vertical);
     }
 
-    private void Idle()
+    private void Idle(bool crouch = false)
     {
         SetAxes(0f, 0f);
-        SetCrouch(false);
+        SetCrouch(crouch);
     }
 
     private void Stop()

@@ -253,12 +253,15 @@ public sealed class ServiceOverlay : Component
 
     // --- notices ------------------------------------------------------------------------------------
 
-    /// <summary>A short line near the bottom of the window for a couple of seconds.</summary>
+    /// <summary>
+    /// A short line at the top of the window for a couple of seconds: clear of the banner and of the buttons
+    /// the screens keep along their lower edge (the one that raised the notice among them).
+    /// </summary>
     public void ShowNotice(string text)
     {
         if (_notice is null)
         {
-            _notice = Rect(Transform, "Notice", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-170, 76), new Vector2(170, 124));
+            _notice = Rect(Transform, "Notice", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-170, -72), new Vector2(170, -24));
             Fill(_notice, Card);
             Fill(Rect(_notice.Transform, "Edge", Vector2.Zero, new Vector2(0, 1), Vector2.Zero, new Vector2(4, 0)), Amber);
             _noticeText = Label(Stretch(_notice.Transform, "Text"), "", 22f, Ink);
