@@ -44,12 +44,14 @@ public sealed class BuiltInPlayerTests
     }
 
     [Fact]
-    public void Winning_the_last_level_shows_the_final_panel_and_opens_the_untimed_mode()
+    public void The_last_level_starts_the_player_at_its_start_and_ends_on_the_final_panel_opening_the_untimed_mode()
     {
         using var shipped = new ShippedLevel(new LaunchOptions { StartScene = LaunchOptions.GamePlayScene, Level = 9 });
         shipped.Host.StepSeconds(1f);
         shipped.Click("Ok");
         shipped.WaitForPanel(GeneralController.ControlsPanel, 15f, "the controls never came after the intro");
+        var start = shipped.Level.StartingPoint.Position;
+        Assert.True(System.Numerics.Vector3.Distance(shipped.Body.Position, start) < 0.5f, $"the player stands at {shipped.Body.Position}, not at the start {start}");
         // The route run through to its end as its goals would (the camera's way round, the gun, his body).
         while (shipped.Level.currentDestination < shipped.Level.totalDestination) shipped.Board.controller.level.ActivateNextDestinationPoint();
         shipped.WaitForPanel(GeneralController.FinalPanel, 20f, "the final panel never came");
