@@ -2,6 +2,7 @@ using System.Numerics;
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Navigation;
 using Dravenhollow.Engine.Physics;
+using Dravenhollow.Engine.Rendering;
 using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Game.LevelTasks;
 using Dravenhollow.Kit.Npc;
@@ -136,6 +137,18 @@ public sealed class LevelRouteTests : IClassFixture<ShippedHouse>
             Assert.True(box is { IsTrigger: true }, $"level {n}: the zone {zone.Name} has no trigger box");
             foreach (var (name, at) in stops)
                 Assert.False(ShippedHouse.Inside(box!, at + Vector3.UnitY * 0.9f), $"level {n}: the zone {zone.Name} takes in {name} at {at}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void No_shot_of_the_intro_or_ending_looks_out_of_a_wall(int n)
+    {
+        var physics = _house.Scene.Host.Engine.Physics;
+        foreach (var camera in _house.Level(n).SceneObject.GetComponentsInChildren<Camera>(includeInactive: true))
+        {
+            var inside = physics.OverlapSphere(camera.Transform.Position, 0.15f).Where(c => !c.IsTrigger).Select(c => c.SceneObject.Name).ToList();
+            Assert.True(inside.Count == 0, $"level {n}: the shot {camera.Name} at {camera.Transform.Position} stands inside {string.Join(", ", inside)}");
         }
     }
 
