@@ -630,69 +630,70 @@ public sealed class AI : Component, INpc
         }
     }
 
+    /// <summary>What a patrol cycle leads to.</summary>
+    internal enum PatrolNext { Walk, Attack, Watch, Spawn }
+
     /// <summary>Walks the waypoint path back and forth (or once), looking out; resumes it after an attack.</summary>
     internal IEnumerator<Wait> Patrol()
     {
         while (true)
         {
-            if (huntPlayer)
+            switch (PatrolCycle())
             {
-                StartRoutine(SpawnNPC(), nameof(SpawnNPC));
-                yield break;
-            }
-            if (!curWayPoint || !waypointGroup)
-            {
-                StartRoutine(StandWatch(), nameof(StandWatch));
-                yield break;
-            }
-            var path = waypointGroup!.WayPoints;
-            var w = curWayPoint!.Position;
-            float d = Vector3.Distance(w, Transform.Position);
-            int n = path.IndexOf(curWayPoint);
-            if (d < pickNextDestDist)
-            {
-                if ((patrolOnce && n == path.Count - 1) || path.Count == 1)
-                {
-                    startPosition = w;
-                    speedAmt = 0f;
+                case PatrolNext.Spawn:
+                    StartRoutine(SpawnNPC(), nameof(SpawnNPC));
+                    yield break;
+                case PatrolNext.Watch:
                     StartRoutine(StandWatch(), nameof(StandWatch));
                     yield break;
-                }
-                curWayPoint = PickNextWaypoint(curWayPoint, n);
-                if (spawned) walkOnPatrol = true;
-            }
-            if (Perceive())
-            {
-                yield return Wait.For(StartAttack());
-                yield return Wait.ForSeconds(CycleTime);
-                continue;
-            }
-            ChooseTarget();
-            if (attackTime < Now)
-            {
-                if (!orderedMove && followPlayer) FollowThePlayer();
-                else if (orderedMove && !followPlayer)
-                {
-                    if (Vector3.Distance(Transform.Position, startPosition) > pickNextDestDist)
-                    {
-                        speedAmt = runSpeed;
-                        TravelToPoint(startPosition);
-                    }
-                    else
-                    {
-                        Stop();
-                        StartRoutine(StandWatch(), nameof(StandWatch));
-                        yield break;
-                    }
-                }
-                else
-                {
-                    speedAmt = walkOnPatrol ? walkSpeed : runSpeed;
-                    TravelToPoint(w);
-                }
+                case PatrolNext.Attack:
+                    yield return Wait.For(StartAttack());
+                    break;
             }
             yield return Wait.ForSeconds(CycleTime);
         }
+    }
+
+    /// <summary>One cycle of the patrol, up to its wait: the waypoint, perception, the target choice and the walk.</summary>
+    internal PatrolNext PatrolCycle()
+    {
+        if (huntPlayer) return PatrolNext.Spawn;
+        if (!curWayPoint || !waypointGroup) return PatrolNext.Watch;
+        var path = waypointGroup!.WayPoints;
+        var w = curWayPoint!.Position;
+        float d = Vector3.Distance(w, Transform.Position);
+        int n = path.IndexOf(curWayPoint);
+        if (d < pickNextDestDist)
+        {
+            if ((patrolOnce && n == path.Count - 1) || path.Count == 1)
+            {
+                startPosition = w;
+                speedAmt = 0f;
+                return PatrolNext.Watch;
+            }
+            curWayPoint = PickNextWaypoint(curWayPoint, n);
+            if (spawned) walkOnPatrol = true;
+        }
+        if (Perceive()) return PatrolNext.Attack;
+        ChooseTarget();
+        if (attackTime >= Now) return PatrolNext.Walk;
+        if (!orderedMove && followPlayer) FollowThePlayer();
+        else if (orderedMove && !followPlayer)
+        {
+            if (Vector3.Distance(Transform.Position, startPosition) <= pickNextDestDist)
+            {
+                Stop();
+                return PatrolNext.Watch;
+            }
+            speedAmt = runSpeed;
+            TravelToPoint(startPosition);
+        }
+        else
+        {
+            speedAmt = walkOnPatrol ? walkSpeed : runSpeed;
+            TravelToPoint(w);
+        }
+        return PatrolNext.Walk;
     }
 
     /// <summary>The waypoint after number <paramref name="curWaypointNumber"/> (0-based), walking the path back and forth.</summary>
