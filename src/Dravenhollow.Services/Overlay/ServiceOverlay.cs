@@ -227,10 +227,16 @@ public sealed class ServiceOverlay : Component
         _close?.SceneObject.SetActive(closable);
         _skip?.SceneObject.SetActive(!closable);
         // Keys and the gamepad act on the advert while it covers the window; the control they leave (or
-        // that a screen shown meanwhile picked) gets the focus back when the advert closes.
+        // that a screen shown meanwhile picked) gets the focus back when the advert closes. The skip control
+        // is not handed the focus: the key that started a rewarded video, pressed again, must not throw the
+        // reward away (the arrow keys still reach it).
         var ui = UiSystem.Of(Host);
-        if (ui.Focused is { } behind && !IsInAdvert(behind)) _focusBehind = behind;
-        if (changed || ui.Focused is null || !IsInAdvert(ui.Focused)) ui.Focus(closable ? _close : _skip);
+        if (ui.Focused is { } behind && !IsInAdvert(behind))
+        {
+            _focusBehind = behind;
+            ui.Focus(closable ? _close : null);
+        }
+        else if (closable && (changed || ui.Focused is null)) ui.Focus(_close);
     }
 
     private bool IsInAdvert(Selectable s) => _adObject is not null && s.Transform.IsChildOf(_adObject.Transform);
@@ -253,12 +259,15 @@ public sealed class ServiceOverlay : Component
 
     // --- notices ------------------------------------------------------------------------------------
 
-    /// <summary>A short line near the bottom of the window for a couple of seconds.</summary>
+    /// <summary>
+    /// A short line at the top of the window for a couple of seconds: clear of the banner and of the buttons
+    /// the screens keep along their lower edge (the one that raised the notice among them).
+    /// </summary>
     public void ShowNotice(string text)
     {
         if (_notice is null)
         {
-            _notice = Rect(Transform, "Notice", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-170, 76), new Vector2(170, 124));
+            _notice = Rect(Transform, "Notice", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-170, -72), new Vector2(170, -24));
             Fill(_notice, Card);
             Fill(Rect(_notice.Transform, "Edge", Vector2.Zero, new Vector2(0, 1), Vector2.Zero, new Vector2(4, 0)), Amber);
             _noticeText = Label(Stretch(_notice.Transform, "Text"), "", 22f, Ink);

@@ -41,6 +41,15 @@ public sealed class ShippedFrontEndTests : IDisposable
 
     private string Scene => _host.Scene.Name;
 
+    /// <summary>A fresh launch on the data folder with some values stored beforehand.</summary>
+    private void RestartWith(params (string Key, int Value)[] stored)
+    {
+        _host.Dispose();
+        using (var prefs = new PreferenceStore(Path.Combine(_dataDir, DataFolder.PreferencesFile), new Engine.Diagnostics.MemoryLog()))
+            foreach (var (key, value) in stored) prefs.SetInt(key, value);
+        Start();
+    }
+
     private void Click(string path)
     {
         var button = _host.Require(path).GetComponent<Button>() ?? throw new InvalidOperationException($"{path} is not a button");
@@ -197,13 +206,7 @@ public sealed class ShippedFrontEndTests : IDisposable
     [Fact]
     public void The_level_row_scrolls_the_highest_level_into_view_and_a_reward_opens_the_next_night()
     {
-        _host.Dispose();
-        using (var stored = new PreferenceStore(Path.Combine(_dataDir, DataFolder.PreferencesFile), new Engine.Diagnostics.MemoryLog()))
-        {
-            stored.SetInt(PrefKeys.Consent, 1);
-            stored.SetInt(PrefKeys.Level, 8);
-        }
-        Start();
+        RestartWith((PrefKeys.Consent, 1), (PrefKeys.Level, 8));
         _host.Load("LevelSelection");
         _host.StepSeconds(4.2f);
         var view = _host.Require("Canvas/Levels/Row").GetComponent<UiRect>()!;
@@ -218,6 +221,66 @@ public sealed class ShippedFrontEndTests : IDisposable
         _host.Step(2);
         Assert.Equal(9, _host.Engine.Prefs.GetInt(PrefKeys.Level));
         Assert.Equal(9, _host.Engine.FindObjectOfType<LevelSelection>()!.index);
+    }
+
+    [Theory]
+    [InlineData("MainMenu", 1, "")]
+    [InlineData("MainMenu", 1, "Canvas/Menu/Home/Settings")]
+    [InlineData("MainMenu", 0, "")]
+    [InlineData("ModeSelection", 1, "")]
+    [InlineData("LevelSelection", 1, "")]
+    [InlineData("VehicleSelection", 1, "")]
+    [InlineData("AdTest", 1, "")]
+    public void The_arrow_keys_reach_every_control_on_the_screen(string scene, int consent, string opened)
+    {
+        RestartWith((PrefKeys.Consent, consent), (PrefKeys.Level, 3));
+        _host.Load(scene);
+        _host.StepSeconds(4.3f); // past the loading cover
+        if (opened.Length > 0) Click(opened);
+        _host.Step(2);
+        var ui = UiSystem.Of(_host.Engine);
+        var controls = ui.Elements.Select(e => e.Object.GetComponent<Selectable>())
+            .Where(c => c is not null and not ScrollView && ui.IsReachable(c)).Select(c => c!).Distinct().ToList();
+        var start = ui.Focused ?? controls[0];
+        var seen = new HashSet<Selectable> { start };
+        var next = new Queue<Selectable>(seen);
+        while (next.Count > 0)
+        {
+            var from = next.Dequeue();
+            foreach (var key in new[] { UiActions.Up, UiActions.Down, UiActions.Left, UiActions.Right })
+            {
+                ui.Focus(from);
+                Key(key);
+                if (ui.Focused is { } to && seen.Add(to)) next.Enqueue(to);
+            }
+        }
+        var missed = controls.Where(c => !seen.Contains(c)).Select(c => c.SceneObject.Name).ToList();
+        Assert.True(missed.Count == 0, $"from {start.SceneObject.Name} on {scene} the keys never reach {string.Join(", ", missed)}");
+    }
+
+    [Theory]
+    [InlineData("Splash", 0)]
+    [InlineData("MainMenu", 0)]
+    [InlineData("MainMenu", 1)]
+    [InlineData("ModeSelection", 1)]
+    [InlineData("LevelSelection", 1)]
+    [InlineData("VehicleSelection", 1)]
+    [InlineData("Loading", 1)]
+    [InlineData("AdTest", 1)]
+    [InlineData("Training", 1)]
+    public void No_text_or_control_of_a_screen_lies_where_the_full_width_banner_stands(string scene, int consent)
+    {
+        RestartWith((PrefKeys.Consent, consent));
+        _host.Load(scene);
+        _host.Step(3);
+        var screen = _host.Input.ScreenSize;
+        float bannerTop = screen.Y - 50f * screen.Y / 720f;
+        var under = UiSystem.Of(_host.Engine).Elements
+            .Where(e => e.Object.GetComponent<Text>() is { Value.Length: > 0 } || e.Object.GetComponent<Selectable>() is { IsUsable: true } and not ScrollView)
+            .Where(e => e.Rect.Bottom > bannerTop + 0.5f && e.Rect.Y < screen.Y)
+            .Select(e => $"{e.Object.Name} {e.Rect}")
+            .ToList();
+        Assert.True(under.Count == 0, $"{scene} puts under the banner: {string.Join(", ", under)}");
     }
 
     public void Dispose()
