@@ -702,22 +702,30 @@ public sealed class AI : Component, INpc
         var path = waypointGroup ? waypointGroup!.WayPoints : null;
         int count = path?.Count ?? 0;
         if (count < 2) return currentWaypoint;
-        int n = curWaypointNumber;
-        if (countBackwards)
+        return path![NextWaypointIndex(curWaypointNumber, count, ref countBackwards)];
+    }
+
+    /// <summary>
+    /// The index after <paramref name="n"/> on a path of <paramref name="count"/> (at least 2) walked back and
+    /// forth: A, B, C, B, A, B, … — turning at either end.
+    /// </summary>
+    internal static int NextWaypointIndex(int n, int count, ref bool backwards)
+    {
+        if (backwards)
         {
             if (n <= 0)
             {
-                countBackwards = false;
-                return path![1];
+                backwards = false;
+                return 1;
             }
-            return path![Math.Min(n, count) - 1];
+            return Math.Min(n, count) - 1;
         }
         if (n >= count - 1)
         {
-            countBackwards = true;
-            return path![count - 2];
+            backwards = true;
+            return count - 2;
         }
-        return path![Math.Max(n, -1) + 1];
+        return Math.Max(n, -1) + 1;
     }
 
     // --- pursuit and attack --------------------------------------------------------------------------
