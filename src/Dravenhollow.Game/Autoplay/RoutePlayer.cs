@@ -95,6 +95,8 @@ public sealed class RoutePlayer : GameElements
         }
         if (g.OpenButton && g.OpenButton.IsActiveAndEnabled) g.OpenButton.Click();
         if (g.pickbtn && g.pickbtn.ActiveInHierarchy && g.pickbtn.GetComponent<Button>() is { } pick) pick.Click();
+        // A press may have completed the last destination.
+        if (lv.currentDestination >= lv.totalDestination) return;
         var target = lv.Destinations.GetChild(lv.currentDestination).Position;
         var walking = WalkingBody(body);
         var next = NextCorner(walking.Position, target);

@@ -23,7 +23,10 @@ public sealed class UITextTypeWriterObj : GameElements
 
     protected override void OnActivated()
     {
-        txt.Value = game.model.general.objectives[LevelSelection.levelSelected];
+        // A level the scene has no objective for types nothing (the flow then shows the error screen).
+        var objectives = game.model.general.objectives;
+        int level = LevelSelection.levelSelected;
+        txt.Value = level >= 0 && level < objectives.Length ? objectives[level] : "";
         story = txt.Value;
         txt.Value = "";
         StartRoutine(RoutineName);

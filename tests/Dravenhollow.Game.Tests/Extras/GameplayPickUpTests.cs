@@ -15,21 +15,24 @@ public sealed class GameplayPickUpTests
     public void The_spare_key_is_picked_up_with_the_pick_button_and_that_completes_its_destination()
     {
         using var level = Playing();
-        var key = level.Host.Require("Game/View/Levels/Level0/House/Porch/Key");
+        // A walk of the pick-up alone: he is not about.
+        level.General.Enemy.SetActive(false);
+        var key = level.Host.Require("Game/View/Levels/Level0/Destinations/SpareKey/Key");
         var pick = level.General.pickbtn;
-        Assert.True(level.WalkTo(new Vector3(0f, 0f, -12f)));
-        Assert.Equal(1, level.Level.currentDestination);
-        Assert.True(key.ActiveInHierarchy, "the key shows from the level's start");
-        Assert.False(pick.ActiveSelf, "nothing to pick up by the gate");
-
+        // In by the driveway, up onto the porch: the key lies in the pot by the door.
+        Assert.True(level.WalkTo(level.Level.Destinations.GetChild(0).Position));
         Assert.True(level.WalkTo(level.Level.Destinations.GetChild(1).Position));
+        Assert.Equal(2, level.Level.currentDestination);
+        Assert.True(key.ActiveInHierarchy, "the key shows once it is the destination");
+
+        Assert.True(level.WalkTo(level.Level.Destinations.GetChild(2).Position, within: 0.7f));
         level.Host.Step();
         Assert.True(pick.ActiveSelf, "standing by the key should offer the pick-up button");
-        Assert.Equal(1, level.Level.currentDestination);
+        Assert.Equal(2, level.Level.currentDestination);
         level.Click("PickButton");
         level.Host.Step();
         Assert.True(key == null, "the key should be taken");
-        Assert.Equal(2, level.Level.currentDestination);
+        Assert.Equal(3, level.Level.currentDestination);
         Assert.False(pick.ActiveSelf);
     }
 

@@ -20,10 +20,10 @@ public sealed class LevelZeroTests
     [Fact]
     public void A_level_the_scene_does_not_hold_leads_to_the_error_screen()
     {
-        using var level = new ShippedLevel(new LaunchOptions { StartScene = LaunchOptions.GamePlayScene, Level = 6 });
+        using var level = new ShippedLevel(new LaunchOptions { StartScene = LaunchOptions.GamePlayScene, Level = 10 });
         level.Host.Step();
         Assert.Equal(ErrorScreen.SceneName, level.Host.Engine.Scenes.ActiveScene!.Name);
-        Assert.Contains("there is no level 6", level.Host.Engine.GetService<ErrorScreen>()!.Message);
+        Assert.Contains("there is no level 10", level.Host.Engine.GetService<ErrorScreen>()!.Message);
     }
 
     [Fact]
@@ -48,10 +48,10 @@ public sealed class LevelZeroTests
     public void Walking_into_the_porch_camera_is_caught_on_camera()
     {
         using var level = Playing();
-        var zone = level.Host.Require("Game/View/Levels/Level0/PorchCameraZone").Transform.Position;
+        // The camera alone: he is not about.
+        level.General.Enemy.SetActive(false);
+        var zone = level.Host.Require("Game/View/Levels/Level0/PorchCamera/Sidewalk").Transform.Position;
         level.WalkTo(new Vector3(0f, 0f, -12f));
-        // The gate's hint goes first: a caught hint asked for while another shows would be dropped.
-        level.Host.StepSeconds(4.5f);
         level.WalkTo(zone);
         Assert.True(level.General.isGameOver, "the camera did not catch the player");
         Assert.Equal(CCTVTrigger.CaughtOnCamera, level.Board.model.hints.hintText.Value);
