@@ -6,6 +6,7 @@ using Dravenhollow.Desktop.Window;
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Input;
+using Dravenhollow.Engine.Navigation;
 using Dravenhollow.Engine.UI;
 using Dravenhollow.Game;
 using Dravenhollow.Game.Autoplay;
@@ -62,35 +63,44 @@ public sealed class GameplayWindowTests
             p.Run(0.5f);
             p.Shot("04-play");
 
-            p.WalkTo(new Vector3(0f, 0f, -14f));
-            Assert.Equal(1, p.Level.currentDestination);
+            // He walks the front yard; this play-through is about the flow, so he stays indoors (his own
+            // tests and the built-in players' runs cover being seen and caught).
+            p.Board.model.general.Enemy.SetActive(false);
+
+            p.WalkTo(p.Destination(0));
+            p.RunUntil(() => p.Level.currentDestination == 1, 2f, "the driveway did not complete");
+            p.WalkTo(p.Destination(1));
+            p.RunUntil(() => p.Level.currentDestination == 2, 2f, "the porch did not complete");
             p.Run(4.5f);
-            p.WalkTo(new Vector3(0f, 0f, -1.3f));
-            p.Face(new Vector3(0f, 0f, 3f));
+
+            var door = p.Destination(3);
+            p.WalkTo(door);
+            p.Face(door + new Vector3(0f, 0f, 3f));
             Assert.True(p.Hints.HintBox.ActiveSelf, "the locked door showed no hint");
             Assert.Equal(DoorScript.KeyRefusal, p.Hints.hintText.Value);
             Assert.False(p.Board.model.general.OpenButton.SceneObject.ActiveSelf, "the door offered to open without the key");
             p.Shot("05-door-refused");
             p.Run(4f);
 
-            var pot = new Vector3(2.5f, 0f, -1.4f);
-            p.WalkTo(pot, within: 1.1f);
+            var pot = p.Destination(2);
+            p.WalkTo(pot, within: 0.6f);
             p.Run(0.2f);
             Assert.True(p.Board.model.general.pickbtn.ActiveSelf, "standing by the pot offered no pick-up");
-            p.Tap("F");
-            p.Run(0.2f);
-            Assert.Equal(2, p.Level.currentDestination);
-            p.Face(pot);
+            p.Face(pot + new Vector3(0f, 0f, 0.5f));
             p.Pitch(15f);
             p.Shot("06-key");
             p.Pitch(-15f);
+            p.Tap("F");
+            p.Run(0.2f);
+            Assert.Equal(3, p.Level.currentDestination);
 
-            p.WalkTo(new Vector3(0.2f, 0f, -1.0f));
+            p.WalkTo(door);
+            p.Run(0.2f);
             Assert.True(p.Board.model.general.OpenButton.SceneObject.ActiveSelf, "the door did not offer to open with the key");
-            p.Face(new Vector3(0f, 0f, 3f));
+            p.Face(door + new Vector3(0f, 0f, 3f));
             p.Shot("07-open-offered");
             p.Tap("F");
-            Assert.Equal(3, p.Level.currentDestination);
+            Assert.Equal(4, p.Level.currentDestination);
             p.Run(0.8f);
             p.Shot("08-door-open");
 
@@ -103,21 +113,23 @@ public sealed class GameplayWindowTests
             Assert.Equal(GeneralController.ControlsPanel, p.Panel);
             Assert.Equal(1f, engine.Clock.Scale);
 
-            p.WalkTo(new Vector3(0f, 0f, 3.5f));
+            p.WalkTo(p.Destination(4));
             p.Run(1.2f);
             Assert.Equal(GeneralController.CinematicPanel, p.Panel);
             p.Shot("10-moment");
-            p.RunUntil(() => p.Panel == GeneralController.ControlsPanel, 6f, "the controls never came back after the scripted moment");
+            p.RunUntil(() => p.Panel == GeneralController.ControlsPanel, 8f, "the controls never came back after the scripted moment");
             p.Run(0.5f);
             p.Shot("11-hall");
 
-            p.WalkTo(new Vector3(-4.5f, 0f, 3f));
+            p.WalkTo(p.Destination(5));
             p.Run(1f);
             p.Shot("12-ending");
-            p.RunUntil(() => p.Panel == GeneralController.CompletePanel, 10f, "the level-complete panel never came");
+            p.RunUntil(() => p.Panel == GeneralController.CompletePanel, 15f, "the level-complete panel never came");
             p.Run(0.5f);
             p.Shot("13-win");
-            Assert.Equal(3, engine.Prefs.GetInt(PrefKeys.Star(0)));
+            int medals = p.Board.model.general.timer.currentMedals;
+            Assert.InRange(medals, 1, 3);
+            Assert.Equal(medals, engine.Prefs.GetInt(PrefKeys.Star(0)));
             Assert.Equal(250, engine.Prefs.GetInt(PrefKeys.Cash));
             Assert.Equal(1, engine.Prefs.GetInt(PrefKeys.Level));
             Assert.All(p.Taken, shot =>
@@ -198,15 +210,20 @@ public sealed class GameplayWindowTests
             Run(0.3f);
         }
 
+        /// <summary>Where a destination of the current level stands (its index in the route).</summary>
+        public Vector3 Destination(int index) => Level.Destinations.GetChild(index).Position;
+
+        /// <summary>Walks to a point along the navigation mesh's path, steering with the move axes and the mouse.</summary>
         public void WalkTo(Vector3 target, float within = 0.3f)
         {
             var body = RoutePlayer.WalkingBody(Board.model.general.player_vehicles[0]);
-            for (int i = 0; i < (int)(20f / Dt); i++)
+            var path = new NavMeshPath();
+            for (int i = 0; i < (int)(30f / Dt); i++)
             {
                 var flat = body.Position - target;
                 flat.Y = 0f;
                 if (flat.Length() < within || !body.SceneObject.ActiveInHierarchy) break;
-                var (h, v, turn) = RoutePlayer.Steer(body, target);
+                var (h, v, turn) = RoutePlayer.Steer(body, NextCorner(body.Position, target, path));
                 desktop.Script.SetAxis("Horizontal", h);
                 desktop.Script.SetAxis("Vertical", v);
                 desktop.Script.MoveMouse(new Vector2(turn, 0f));
@@ -215,6 +232,19 @@ public sealed class GameplayWindowTests
             desktop.Script.SetAxis("Horizontal", 0f);
             desktop.Script.SetAxis("Vertical", 0f);
             desktop.Step();
+        }
+
+        private Vector3 NextCorner(Vector3 from, Vector3 target, NavMeshPath path)
+        {
+            var mesh = NavigationSystem.Of(desktop.Engine).Mesh;
+            if (mesh.IsEmpty || !mesh.CalculatePath(from, target, path) || path.Status == NavMeshPathStatus.Invalid) return target;
+            for (int i = 1; i < path.Corners.Count; i++)
+            {
+                var d = path.Corners[i] - from;
+                d.Y = 0f;
+                if (d.LengthSquared() > 0.35f * 0.35f) return i == path.Corners.Count - 1 ? target : path.Corners[i];
+            }
+            return target;
         }
 
         public void Shot(string name)

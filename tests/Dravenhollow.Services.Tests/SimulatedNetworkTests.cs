@@ -173,6 +173,11 @@ public sealed class SimulatedNetworkTests
         w.Host.StepSeconds(1.1f);
         ad.Show();
         w.Host.StepSeconds(5f);
+        var ui = Engine.UI.UiSystem.Of(w.Engine);
+        Assert.Null(ui.Focused); // a second press of the key that started the video does not skip it
+        w.Host.Script.Tap(Engine.UI.UiActions.Down);
+        w.Host.Step(2);
+        Assert.Same(overlay.SkipButton, ui.Focused);
         Assert.True(overlay.SkipButton!.Click());
         w.Host.Step();
         Assert.Equal(new[] { "opening", "closed" }, heard);

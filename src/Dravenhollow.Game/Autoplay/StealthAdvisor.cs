@@ -244,20 +244,12 @@ public sealed class StealthAdvisor
             Position += _forward * MathF.Min(step, d);
         }
 
-        // As the neighbour picks it: forwards to the end, then backwards to the start, and so on.
+        // As the neighbour picks it.
         private readonly Transform Following(Transform current, bool backwards, out bool nowBackwards)
         {
             var path = _path!;
-            int n = path.IndexOf(current), count = path.Count;
             nowBackwards = backwards;
-            if (count < 2) return current;
-            if (backwards)
-            {
-                if (n <= 0) { nowBackwards = false; return path[1]; }
-                return path[n - 1];
-            }
-            if (n >= count - 1) { nowBackwards = true; return path[count - 2]; }
-            return path[Math.Max(n, -1) + 1];
+            return path.Count < 2 ? current : path[AI.NextWaypointIndex(path.IndexOf(current), path.Count, ref nowBackwards)];
         }
     }
 }

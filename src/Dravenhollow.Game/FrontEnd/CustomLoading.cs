@@ -14,9 +14,14 @@ public sealed class CustomLoading : Component
     {
         TamsarMonetization.instance?.showPrimaryLargeBannerAd();
         if (CustomLoadingPanel is null) return;
-        // The timer schedules its end when the copy becomes active, so the delay goes in first.
-        if (CustomLoadingPanel.GetComponent<DestroyMe>() is { } onTemplate) onTemplate.Time = time;
-        var copy = Instantiate(CustomLoadingPanel, Transform);
+        // The timer schedules its end when the copy becomes active, which an active template's copy does
+        // inside the copying: the delay goes onto the template for that moment and is put back after.
+        var onTemplate = CustomLoadingPanel.GetComponent<DestroyMe>();
+        float designed = onTemplate?.Time ?? 0f;
+        if (onTemplate is not null) onTemplate.Time = time;
+        SceneObject copy;
+        try { copy = Instantiate(CustomLoadingPanel, Transform); }
+        finally { if (onTemplate is not null) onTemplate.Time = designed; }
         if (copy.GetComponent<DestroyMe>() is { } timer) timer.Time = time;
         if (!copy.ActiveSelf) copy.SetActive(true);
     }

@@ -212,6 +212,10 @@ public sealed class DestinationInfo : GameElements
     private void DeActivateTempObjects()
     {
         LevelView.SetAll(TempActivationObjects, false);
+        // The controls come back only to a level still in play: a moment on the last point (or one the player
+        // was caught during) must not cover the completion or failed panel that came up meanwhile.
+        var g = game.model.general;
+        if (g.isLevelComplete || g.isGameOver) return;
         game.controller.general.activatingPanels(GeneralController.ControlsPanel);
     }
 }

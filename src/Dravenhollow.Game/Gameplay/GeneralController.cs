@@ -210,7 +210,8 @@ public sealed class GeneralController : GameElements
     {
         var g = game.model.general;
         var lm = game.model.level;
-        if (g.isLevelComplete) return;
+        // Once caught, a second catch (two zones entered on one step) must not pay, report or advertise again.
+        if (g.isLevelComplete || g.isGameOver) return;
         g.isGameOver = true;
         if (g.Enemy) g.Enemy.SetActive(false);
         ShowThreat();

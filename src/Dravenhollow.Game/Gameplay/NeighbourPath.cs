@@ -7,7 +7,7 @@ namespace Dravenhollow.Game.Gameplay;
 
 /// <summary>
 /// Hands a level's patrol path to the neighbour: the field <c>waypointGroup</c> of whichever component on the
-/// neighbour carries it. Until the neighbour's own component is in the game this finds it by that field's name.
+/// neighbour carries it (its <c>AI</c>, or a stand-in with the same field), found by that field's name.
 /// </summary>
 internal static class NeighbourPath
 {

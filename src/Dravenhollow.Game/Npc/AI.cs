@@ -630,69 +630,70 @@ public sealed class AI : Component, INpc
         }
     }
 
+    /// <summary>What a patrol cycle leads to.</summary>
+    internal enum PatrolNext { Walk, Attack, Watch, Spawn }
+
     /// <summary>Walks the waypoint path back and forth (or once), looking out; resumes it after an attack.</summary>
     internal IEnumerator<Wait> Patrol()
     {
         while (true)
         {
-            if (huntPlayer)
+            switch (PatrolCycle())
             {
-                StartRoutine(SpawnNPC(), nameof(SpawnNPC));
-                yield break;
-            }
-            if (!curWayPoint || !waypointGroup)
-            {
-                StartRoutine(StandWatch(), nameof(StandWatch));
-                yield break;
-            }
-            var path = waypointGroup!.WayPoints;
-            var w = curWayPoint!.Position;
-            float d = Vector3.Distance(w, Transform.Position);
-            int n = path.IndexOf(curWayPoint);
-            if (d < pickNextDestDist)
-            {
-                if ((patrolOnce && n == path.Count - 1) || path.Count == 1)
-                {
-                    startPosition = w;
-                    speedAmt = 0f;
+                case PatrolNext.Spawn:
+                    StartRoutine(SpawnNPC(), nameof(SpawnNPC));
+                    yield break;
+                case PatrolNext.Watch:
                     StartRoutine(StandWatch(), nameof(StandWatch));
                     yield break;
-                }
-                curWayPoint = PickNextWaypoint(curWayPoint, n);
-                if (spawned) walkOnPatrol = true;
-            }
-            if (Perceive())
-            {
-                yield return Wait.For(StartAttack());
-                yield return Wait.ForSeconds(CycleTime);
-                continue;
-            }
-            ChooseTarget();
-            if (attackTime < Now)
-            {
-                if (!orderedMove && followPlayer) FollowThePlayer();
-                else if (orderedMove && !followPlayer)
-                {
-                    if (Vector3.Distance(Transform.Position, startPosition) > pickNextDestDist)
-                    {
-                        speedAmt = runSpeed;
-                        TravelToPoint(startPosition);
-                    }
-                    else
-                    {
-                        Stop();
-                        StartRoutine(StandWatch(), nameof(StandWatch));
-                        yield break;
-                    }
-                }
-                else
-                {
-                    speedAmt = walkOnPatrol ? walkSpeed : runSpeed;
-                    TravelToPoint(w);
-                }
+                case PatrolNext.Attack:
+                    yield return Wait.For(StartAttack());
+                    break;
             }
             yield return Wait.ForSeconds(CycleTime);
         }
+    }
+
+    /// <summary>One cycle of the patrol, up to its wait: the waypoint, perception, the target choice and the walk.</summary>
+    internal PatrolNext PatrolCycle()
+    {
+        if (huntPlayer) return PatrolNext.Spawn;
+        if (!curWayPoint || !waypointGroup) return PatrolNext.Watch;
+        var path = waypointGroup!.WayPoints;
+        var w = curWayPoint!.Position;
+        float d = Vector3.Distance(w, Transform.Position);
+        int n = path.IndexOf(curWayPoint);
+        if (d < pickNextDestDist)
+        {
+            if ((patrolOnce && n == path.Count - 1) || path.Count == 1)
+            {
+                startPosition = w;
+                speedAmt = 0f;
+                return PatrolNext.Watch;
+            }
+            curWayPoint = PickNextWaypoint(curWayPoint, n);
+            if (spawned) walkOnPatrol = true;
+        }
+        if (Perceive()) return PatrolNext.Attack;
+        ChooseTarget();
+        if (attackTime >= Now) return PatrolNext.Walk;
+        if (!orderedMove && followPlayer) FollowThePlayer();
+        else if (orderedMove && !followPlayer)
+        {
+            if (Vector3.Distance(Transform.Position, startPosition) <= pickNextDestDist)
+            {
+                Stop();
+                return PatrolNext.Watch;
+            }
+            speedAmt = runSpeed;
+            TravelToPoint(startPosition);
+        }
+        else
+        {
+            speedAmt = walkOnPatrol ? walkSpeed : runSpeed;
+            TravelToPoint(w);
+        }
+        return PatrolNext.Walk;
     }
 
     /// <summary>The waypoint after number <paramref name="curWaypointNumber"/> (0-based), walking the path back and forth.</summary>
@@ -701,22 +702,30 @@ public sealed class AI : Component, INpc
         var path = waypointGroup ? waypointGroup!.WayPoints : null;
         int count = path?.Count ?? 0;
         if (count < 2) return currentWaypoint;
-        int n = curWaypointNumber;
-        if (countBackwards)
+        return path![NextWaypointIndex(curWaypointNumber, count, ref countBackwards)];
+    }
+
+    /// <summary>
+    /// The index after <paramref name="n"/> on a path of <paramref name="count"/> (at least 2) walked back and
+    /// forth: A, B, C, B, A, B, … — turning at either end.
+    /// </summary>
+    internal static int NextWaypointIndex(int n, int count, ref bool backwards)
+    {
+        if (backwards)
         {
             if (n <= 0)
             {
-                countBackwards = false;
-                return path![1];
+                backwards = false;
+                return 1;
             }
-            return path![Math.Min(n, count) - 1];
+            return Math.Min(n, count) - 1;
         }
         if (n >= count - 1)
         {
-            countBackwards = true;
-            return path![count - 2];
+            backwards = true;
+            return count - 2;
         }
-        return path![Math.Max(n, -1) + 1];
+        return Math.Max(n, -1) + 1;
     }
 
     // --- pursuit and attack --------------------------------------------------------------------------

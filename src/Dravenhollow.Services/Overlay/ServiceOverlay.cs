@@ -227,10 +227,16 @@ public sealed class ServiceOverlay : Component
         _close?.SceneObject.SetActive(closable);
         _skip?.SceneObject.SetActive(!closable);
         // Keys and the gamepad act on the advert while it covers the window; the control they leave (or
-        // that a screen shown meanwhile picked) gets the focus back when the advert closes.
+        // that a screen shown meanwhile picked) gets the focus back when the advert closes. The skip control
+        // is not handed the focus: the key that started a rewarded video, pressed again, must not throw the
+        // reward away (the arrow keys still reach it).
         var ui = UiSystem.Of(Host);
-        if (ui.Focused is { } behind && !IsInAdvert(behind)) _focusBehind = behind;
-        if (changed || ui.Focused is null || !IsInAdvert(ui.Focused)) ui.Focus(closable ? _close : _skip);
+        if (ui.Focused is { } behind && !IsInAdvert(behind))
+        {
+            _focusBehind = behind;
+            ui.Focus(closable ? _close : null);
+        }
+        else if (closable && (changed || ui.Focused is null)) ui.Focus(_close);
     }
 
     private bool IsInAdvert(Selectable s) => _adObject is not null && s.Transform.IsChildOf(_adObject.Transform);

@@ -179,14 +179,25 @@ public sealed class CameraControlTests
         }
     }
 
-    [Fact]
-    public void Aiming_a_scoped_weapon_in_third_person_drops_to_first_person_and_releasing_it_restarts_third_person()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the toggle is off, but a view set by other means still follows the scope
+    public void Aiming_a_scoped_weapon_in_third_person_drops_to_first_person_and_releasing_it_restarts_third_person(bool toggleAllowed)
     {
         using var s = new RigScene().Settle();
+        s.Rig.allowThirdPerson = toggleAllowed;
         s.Player.Pistol.FirstPersonZoomInThirdPerson = true;
         s.Tap(InputNames.Weapon2);
         s.Host.StepSeconds(1f);
-        s.EnterThirdPerson();
+        if (toggleAllowed) s.EnterThirdPerson();
+        else
+        {
+            s.PressToggle();
+            Assert.False(s.Rig.thirdPersonActive, "the toggle should do nothing while third person is not allowed");
+            s.Rig.thirdPersonActive = true;
+            s.Host.StepSeconds(2.5f);
+            Assert.True(s.Rig.tpState);
+        }
 
         s.Host.Script.Hold(InputNames.Aim);
         s.Host.Step();
@@ -219,6 +230,20 @@ public sealed class CameraControlTests
         s.Host.Script.Release(InputNames.Aim);
         s.Host.Step();
         Assert.Equal(6.5f, s.Rig.zoomDistance, 4);
+    }
+
+    [Fact]
+    public void Roll_returns_to_level_at_32_in_the_first_second_then_at_the_aim_zooms_speed_on_land_or_under_water()
+    {
+        using var s = new RigScene();
+        var aim = s.Player.Body.GetComponent<Kit.Camera.AimZoom>()!;
+        s.Host.StepSeconds(0.5f);
+        Assert.Equal(32f, s.Rig.returnSpeedAmt);
+        s.Host.StepSeconds(1f);
+        Assert.Equal(aim.RollReturnSpeed, s.Rig.returnSpeedAmt);
+        s.Rig.viewUnderwater = true;
+        s.Host.Step();
+        Assert.Equal(aim.SwimRollReturnSpeed, s.Rig.returnSpeedAmt);
     }
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;

@@ -139,6 +139,28 @@ public sealed class DestinationTests
         Assert.Equal(GeneralController.ControlsPanel, p.ShownPanel);
     }
 
+    [Theory]
+    [InlineData(true, GeneralController.CompletePanel)]
+    [InlineData(false, GeneralController.FailedPanel)]
+    public void A_temporary_moment_does_not_bring_the_controls_back_over_the_end_of_the_level(bool onLastPoint, int panel)
+    {
+        using var p = Play.Start(s =>
+        {
+            var lv = s.AddLevel();
+            s.AddSequence(lv, true, 0.1f);
+            var point = s.AddDestination(lv, "Only");
+            if (!onLastPoint) s.AddDestination(lv, "After");
+            point.isTempActivation = true;
+            point.ActivationDuration = 2f;
+        });
+        p.OkAndPlay();
+        Complete(p);
+        if (!onLastPoint) p.S.Flow.GameOver();
+        Assert.Equal(panel, p.ShownPanel);
+        p.Seconds(2.2f);
+        Assert.Equal(panel, p.ShownPanel);
+    }
+
     [Fact]
     public void The_fade_shows_the_overlay_for_its_time()
     {

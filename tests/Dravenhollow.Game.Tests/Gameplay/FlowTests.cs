@@ -258,6 +258,23 @@ public sealed class FlowTests
     }
 
     [Fact]
+    public void A_second_catch_while_caught_pays_and_reports_nothing_more()
+    {
+        using var p = Play.Start(s =>
+        {
+            ThreePoints(s);
+            s.General.isCalculateAwardOnFailed = true;
+        });
+        p.OkAndPlay();
+        p.Level.EarnedCash = 30f;
+        p.S.Flow.GameOver();
+        p.S.Flow.GameOver();
+        Assert.Equal(30, p.Pref(PrefKeys.Cash));
+        Assert.Equal(1, p.Analytics.Names.Count(n => n == "Player_Caught"));
+        Assert.Equal(GeneralController.FailedPanel, p.ShownPanel);
+    }
+
+    [Fact]
     public void A_failure_after_the_win_changes_nothing()
     {
         using var p = Play.Start(ThreePoints);

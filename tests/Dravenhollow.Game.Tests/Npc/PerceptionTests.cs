@@ -260,6 +260,29 @@ public sealed class PerceptionTests
         if (npcChosen) Assert.Equal(other.Transform.Position + new Vector3(0, NpcWorld.Eye, 0), w.Npc.lastVisibleTargetPosition);
     }
 
+    [Theory]
+    [InlineData(30f, 1.5f, true)]   // it attacked within its last 2 s, within earshot
+    [InlineData(30f, -0.5f, false)] // its last attack is over
+    [InlineData(8f, 1.5f, false)]   // out of earshot
+    public void Another_npc_heard_attacking_behind_a_wall_is_pursued(float listenRange, float attackingFor, bool heard)
+    {
+        AI rival = null!;
+        using var w = Frozen(new Vector3(-30, 0, -30), values: ai => ai.listenRange = listenRange, build: (_, s) =>
+        {
+            NpcWorld.Wall(s, new Vector3(0, 1.5f, 5), new Vector3(6, 3, 0.2f));
+            rival = NpcWorld.AddNpc(s, "Rival", new Vector3(0, 0, 10), 180f, faction: 1);
+            rival.spawned = true;
+        });
+        w.Npc.target = rival.Transform;
+        w.Npc.TargetAIComponent = rival;
+        w.Npc.targetEyeHeight = rival.eyeHeight;
+        rival.attackTime = w.Time + attackingFor;
+        w.Npc.CanSeeTarget();
+        Assert.False(w.Npc.targetVisible);
+        Assert.True(heard == w.Npc.heardTarget, heard ? "an NPC attacking within earshot should be heard" : "this NPC must not be heard");
+        if (heard) Assert.Equal(w.Time + 6f, w.Npc.timeout, 3);
+    }
+
     [Fact]
     public void A_friendly_npc_unprovoked_ignores_the_player_and_is_blocked_by_the_players_body()
     {

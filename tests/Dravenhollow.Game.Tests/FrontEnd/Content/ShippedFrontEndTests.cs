@@ -41,6 +41,15 @@ public sealed class ShippedFrontEndTests : IDisposable
 
     private string Scene => _host.Scene.Name;
 
+    /// <summary>A fresh launch on the data folder with some values stored beforehand.</summary>
+    private void RestartWith(params (string Key, int Value)[] stored)
+    {
+        _host.Dispose();
+        using (var prefs = new PreferenceStore(Path.Combine(_dataDir, DataFolder.PreferencesFile), new Engine.Diagnostics.MemoryLog()))
+            foreach (var (key, value) in stored) prefs.SetInt(key, value);
+        Start();
+    }
+
     private void Click(string path)
     {
         var button = _host.Require(path).GetComponent<Button>() ?? throw new InvalidOperationException($"{path} is not a button");
@@ -197,13 +206,7 @@ public sealed class ShippedFrontEndTests : IDisposable
     [Fact]
     public void The_level_row_scrolls_the_highest_level_into_view_and_a_reward_opens_the_next_night()
     {
-        _host.Dispose();
-        using (var stored = new PreferenceStore(Path.Combine(_dataDir, DataFolder.PreferencesFile), new Engine.Diagnostics.MemoryLog()))
-        {
-            stored.SetInt(PrefKeys.Consent, 1);
-            stored.SetInt(PrefKeys.Level, 8);
-        }
-        Start();
+        RestartWith((PrefKeys.Consent, 1), (PrefKeys.Level, 8));
         _host.Load("LevelSelection");
         _host.StepSeconds(4.2f);
         var view = _host.Require("Canvas/Levels/Row").GetComponent<UiRect>()!;
@@ -230,13 +233,7 @@ public sealed class ShippedFrontEndTests : IDisposable
     [InlineData("AdTest", 1, "")]
     public void The_arrow_keys_reach_every_control_on_the_screen(string scene, int consent, string opened)
     {
-        _host.Dispose();
-        using (var stored = new PreferenceStore(Path.Combine(_dataDir, DataFolder.PreferencesFile), new Engine.Diagnostics.MemoryLog()))
-        {
-            stored.SetInt(PrefKeys.Consent, consent);
-            stored.SetInt(PrefKeys.Level, 3);
-        }
-        Start();
+        RestartWith((PrefKeys.Consent, consent), (PrefKeys.Level, 3));
         _host.Load(scene);
         _host.StepSeconds(4.3f); // past the loading cover
         if (opened.Length > 0) Click(opened);
@@ -273,10 +270,7 @@ public sealed class ShippedFrontEndTests : IDisposable
     [InlineData("Training", 1)]
     public void No_text_or_control_of_a_screen_lies_where_the_full_width_banner_stands(string scene, int consent)
     {
-        _host.Dispose();
-        using (var stored = new PreferenceStore(Path.Combine(_dataDir, DataFolder.PreferencesFile), new Engine.Diagnostics.MemoryLog()))
-            stored.SetInt(PrefKeys.Consent, consent);
-        Start();
+        RestartWith((PrefKeys.Consent, consent));
         _host.Load(scene);
         _host.Step(3);
         var screen = _host.Input.ScreenSize;
