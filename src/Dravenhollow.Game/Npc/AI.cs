@@ -392,8 +392,20 @@ public sealed class AI : Component, INpc
         return t.Position;
     }
 
-    /// <summary>A target's sight (and aim) point: its origin raised along its own up by a height.</summary>
-    internal Vector3 SightPoint(Transform t, float height) => OriginOf(t) + t.Up * height;
+    /// <summary>
+    /// A target's sight (and aim) point: its origin raised along its own up by a height. The player's body is
+    /// measured as it stands now, so a player who crouches or drops prone after being picked is seen (and hit)
+    /// at his current shape, and cover that hides that shape hides him.
+    /// </summary>
+    internal Vector3 SightPoint(Transform t, float height)
+    {
+        if (IsPlayerBody(t))
+        {
+            if (ReferenceEquals(t, target)) targetEyeHeight = PlayerEyeHeight;
+            return OriginOf(t) + t.Up * PlayerEyeHeight;
+        }
+        return OriginOf(t) + t.Up * height;
+    }
 
     /// <summary>Effective sight range: six times as far within 6 s after being hurt.</summary>
     internal void UpdateSightRange() => attackRangeAmt = attackedTime + 6f > Now ? attackRange * 6f : attackRange;
