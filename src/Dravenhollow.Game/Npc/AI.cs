@@ -1047,6 +1047,27 @@ public sealed class AI : Component, INpc
         if (vocalFx) vocalFx!.Stop();
     }
 
+    void INpc.Stun(float seconds)
+    {
+        StopAllRoutines();
+        StopAgent();
+        SetAnimState(AnimIdle);
+        if (vocalFx) vocalFx!.Stop();
+        target = null;
+        targetVisible = false;
+        CancelCalls(nameof(ComeTo));
+        CallLater(nameof(ComeTo), seconds);
+    }
+
+    /// <summary>Up again after being knocked out: his spawn runs anew where he stands, as when a level places him.</summary>
+    public void ComeTo()
+    {
+        // Hidden meanwhile (the catch scene, the end of the night): he stays hidden.
+        if (!SceneObject.ActiveInHierarchy) return;
+        SceneObject.SetActive(false);
+        SceneObject.SetActive(true);
+    }
+
     void INpc.ConfigureSpawn(NpcSpawnSettings settings)
     {
         spawned = true;
