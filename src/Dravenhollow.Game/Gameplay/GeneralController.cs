@@ -36,22 +36,27 @@ public sealed class GeneralController : GameElements
         ListenForPlayerDeaths(g);
     }
 
-    private bool _listening;
+    [NonSerialized] private readonly HashSet<PlayerCore> _heard = new(ReferenceEqualityComparer.Instance);
 
     // However the player died (a blow on any of his colliders, a fall), the night ends as a catch; GameOver
     // makes sure it ends once.
     private void ListenForPlayerDeaths(GeneralModel g)
     {
-        if (_listening) return;
-        _listening = true;
         foreach (var player in g.player_vehicles)
             if (player)
                 foreach (var core in player.GetComponentsInChildren<PlayerCore>(includeInactive: true))
-                    core.Died += GameOver;
+                    Listen(core);
+        if (KitLocator.FindPlayer(this) is { } rigPlayer) Listen(rigPlayer);
+    }
+
+    private void Listen(PlayerCore core)
+    {
+        if (_heard.Add(core)) core.Died += GameOver;
     }
 
     protected override void OnFirstFrame()
     {
+        ListenForPlayerDeaths(game.model.general);
         LevelSelection.isTimeUp = true;
         activatingPanels(ObjectivePanel);
         Time.Scale = 0f;
