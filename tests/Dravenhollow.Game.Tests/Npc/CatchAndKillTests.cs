@@ -150,6 +150,28 @@ public sealed class CatchAndKillTests
     }
 
     [Fact]
+    public void Shot_down_on_a_night_he_cannot_die_he_gets_up_and_the_night_goes_on_or_ends_with_its_panel()
+    {
+        using var p = Start(2, PlayerAt + new Vector3(0, 0, 6f), 180f);
+        var damage = _npc.GetComponent<CharacterDamage>()!;
+        damage.StunTime = 5f;
+        for (int i = 0; i < 3; i++)
+        {
+            damage.ApplyDamage(40f, Vector3.UnitZ, PlayerAt, _player.Body.Transform, hitFromPlayer: true, isExplosion: false);
+            p.Step();
+        }
+        Assert.False(damage.Dead);
+        Assert.True(_npc.SceneObject.ActiveSelf);
+        for (int i = 0; i < 20; i++)
+        {
+            p.Seconds(0.5f);
+            bool ended = p.S.General.isGameOver || p.S.General.isLevelComplete;
+            Assert.True(ended || (p.S.Player.ActiveSelf && p.ShownPanel == GeneralController.ControlsPanel),
+                $"{i * 0.5f:0.0} s after the shots: the night neither goes on with the controls nor has ended (panel {p.ShownPanel})");
+        }
+    }
+
+    [Fact]
     public void Blows_on_the_lean_collider_that_kill_the_player_end_the_night_once_as_a_catch()
     {
         using var p = Start(2, new Vector3(12, 0, 10), -90f);

@@ -7,12 +7,33 @@ using Dravenhollow.Engine.Physics;
 namespace Dravenhollow.Game.Tests.ShippedLevels;
 
 /// <summary>
-/// The careless built-in player who drops prone the moment the neighbour sees him, and crawls on: lying down
-/// once seen is no way round him on the nights where he patrols the route.
+/// No way round him on the shipped nights: he dies only on the last one, a dead player is caught, and the
+/// careless built-in player who drops prone the moment he is seen, and crawls on, is still caught where he
+/// patrols the route.
 /// </summary>
 [Collection(SharedStateCollection.Name)]
-public sealed class ProneOnceSeenTests
+public sealed class NoWayRoundTests
 {
+    [Theory]
+    [InlineData(0, 5f)]
+    [InlineData(8, 5f)]
+    [InlineData(9, 0f)]
+    public void He_can_be_killed_only_on_the_last_night(int level, float stunTime)
+    {
+        using var shipped = new ShippedLevel(new LaunchOptions { StartScene = LaunchOptions.GamePlayScene, Level = level });
+        Assert.Equal(stunTime, shipped.General.Enemy.GetComponent<Kit.Damage.CharacterDamage>()!.StunTime);
+    }
+
+    [Fact]
+    public void The_player_dying_in_the_house_ends_the_night_as_a_catch()
+    {
+        using var shipped = ShippedLevel.Playing();
+        var launch = shipped.Host.Engine.GetService<LaunchOptions>()!;
+        shipped.Player.GetComponentInChildren<PlayerCore>()!.ApplyDamage(1000f, null, false);
+        Assert.True(shipped.Host.StepUntil(() => launch.Outcome is not null, 500), "a dead player's night never ended");
+        Assert.Equal(LevelEnd.Caught, launch.Outcome!.End);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
