@@ -395,7 +395,8 @@ public sealed class AI : Component, INpc
     /// <summary>
     /// A target's sight (and aim) point: its origin raised along its own up by a height. The player's body is
     /// measured as it stands now, so a player who crouches or drops prone after being picked is seen (and hit)
-    /// at his current shape, and cover that hides that shape hides him.
+    /// at his current shape, and cover that hides that shape hides him; the height the blow's aim reads for
+    /// its target is kept to match.
     /// </summary>
     internal Vector3 SightPoint(Transform t, float height)
     {
@@ -1066,6 +1067,8 @@ public sealed class AI : Component, INpc
         if (!SceneObject.ActiveInHierarchy) return;
         SceneObject.SetActive(false);
         SceneObject.SetActive(true);
+        // One a spawner placed does not start itself again when shown.
+        if (spawned) StartRoutine(SpawnNPC(), nameof(SpawnNPC));
     }
 
     void INpc.ConfigureSpawn(NpcSpawnSettings settings)
