@@ -299,7 +299,12 @@ public sealed class LevelLinter : IDisposable
     private List<int> WalkLeg(LevelView lv, SceneObject point, DestinationInfo info, DestinationInfo? previous, List<int> from, List<int> goal,
         string fromName, RouteState state, Findings found)
     {
-        var bare = Mesh.Flood(from);
+        // What the level itself puts in the way: the game bakes again with it shown, this bake has it hidden.
+        var blocked = new bool[Mesh.CellCount];
+        foreach (var box in lv.SceneObject.GetComponentsInChildren<BoxCollider>(includeInactive: true))
+            if (!box.IsTrigger && box.Enabled && !LeftOutOfBake(box.SceneObject) && state.Active(box.SceneObject))
+                foreach (int c in Footprint.Cells(Mesh, box, _radius, _lowest)) blocked[c] = true;
+        var bare = Mesh.Flood(from, blocked);
         if (!goal.Any(c => bare[c] != -2))
         {
             found.At(point, $"'{point.Name}' cannot be reached on the navigation mesh from {fromName}.");
@@ -311,7 +316,7 @@ public sealed class LevelLinter : IDisposable
         var shut = _doors.Where(d => d.Solids.Any(c => c.Enabled && state.Active(c.SceneObject))
             && !(d.Zone is not null && state.Active(d.Zone.SceneObject)
                  && (Permitted(info, d.Tag) || (Permitted(previous, d.Tag) && d.ZoneCells.Any(start.Contains))))).ToList();
-        var blocked = new bool[Mesh.CellCount];
+        blocked = (bool[])blocked.Clone();
         foreach (var d in shut) foreach (int c in d.Cells) blocked[c] = true;
         var doors = Mesh.Flood(from, blocked);
         if (!goal.Any(c => doors[c] != -2))
