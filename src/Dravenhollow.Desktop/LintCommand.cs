@@ -12,10 +12,11 @@ internal static class LintCommand
 {
     public const int FindingsExit = 1;
 
-    public static int Run(TextWriter output, TextWriter errors)
+    /// <param name="contentDir">The content folder; by default the game's.</param>
+    public static int Run(TextWriter output, TextWriter errors, string? contentDir = null)
     {
         var clock = Stopwatch.StartNew();
-        var findings = LevelLinter.Lint();
+        var findings = LevelLinter.Lint(contentDir);
         foreach (var f in findings) errors.WriteLine(f);
         if (findings.Count > 0)
         {

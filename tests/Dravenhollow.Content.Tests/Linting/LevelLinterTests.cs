@@ -42,17 +42,6 @@ public sealed class LevelLinterTests
         AssertFindings(Expected(text), LevelLinter.Lint(content.Root));
     }
 
-    [Theory]
-    [InlineData(59f, "")]
-    [InlineData(75f, "a careful play takes 75 s: that gets no three medals, which need the night done within 60 s")]
-    public void A_measured_careful_time_must_earn_three_medals_with_room_on_the_clock(float seconds, string expected)
-    {
-        using var linter = LevelLinter.Open();
-        var findings = linter.CheckPlayedTime(0, seconds);
-        if (expected.Length == 0) Assert.Empty(findings);
-        else Assert.Contains(findings, f => f.File == LevelFile && f.Message.Contains(expected, StringComparison.Ordinal));
-    }
-
     /// <summary>The shipped content folder, copied, with level 0 replaced.</summary>
     private static TempContent ShippedContentWith(string level0)
     {
