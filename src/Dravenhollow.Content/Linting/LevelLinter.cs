@@ -343,8 +343,9 @@ public sealed class LevelLinter : IDisposable
             if (goal.Any(c => flood[c] != -2)) continue;
             alone = true;
             string what = h.Zone is CCTVTrigger ? "camera zone" : "fail zone";
-            string how = goal.All(h.Cells.Contains) ? $"takes in all of '{point.Name}'"
-                : from.All(h.Cells.Contains) ? $"takes in {fromName}, where the leg to '{point.Name}' starts"
+            var covered = new HashSet<int>(h.Cells);
+            string how = goal.All(covered.Contains) ? $"takes in all of '{point.Name}'"
+                : from.All(covered.Contains) ? $"takes in {fromName}, where the leg to '{point.Name}' starts"
                 : $"covers the whole width of the way from {fromName} to '{point.Name}': there is no going round it";
             found.At(h.Zone.SceneObject, $"the {what} '{Name(h.Zone.SceneObject, lv)}' {how}.");
         }
@@ -396,8 +397,9 @@ public sealed class LevelLinter : IDisposable
         for (int k = 0; k < points.Count; k++)
         {
             var p = points[k].Position;
-            int cell = Mesh.CellNear(p, MathF.Max(_waypointReach, OnMesh) * 4f);
-            float off = cell < 0 ? float.PositiveInfinity : Vector3.Distance(Mesh.CellCentre(cell), p) - Mesh.Settings.CellSize * 0.5f;
+            float search = MathF.Max(_waypointReach, OnMesh) * 4f;
+            int cell = Mesh.CellNear(p, search);
+            float off = Mesh.SamplePosition(p, search, out var on) ? Vector3.Distance(on, p) : float.PositiveInfinity;
             string message;
             if (off >= _waypointReach) message = $"his patrol waypoint '{Name(points[k].SceneObject, lv)}' at {P(p)} is {(cell < 0 ? "far" : S(off) + " m")} off the navigation mesh; he counts a waypoint reached within {S(_waypointReach)} m, so he would stop there.";
             else if (flood is not null && flood[cell] == -2) message = $"his patrol waypoint '{Name(points[k].SceneObject, lv)}' cannot be walked to from where he starts.";

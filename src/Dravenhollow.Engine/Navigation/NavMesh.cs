@@ -311,8 +311,9 @@ public sealed class NavMesh
 
     /// <summary>
     /// Every cell a walker gets to from the start cells over linked cells without setting foot on a blocked
-    /// one (<paramref name="blocked"/> is indexed by cell). For each cell, the cell it was first reached from: −1 for a start cell, −2 for one not reached;
-    /// following them back from a reached cell gives a shortest way in steps. Blocked start cells are left out.
+    /// one (<paramref name="blocked"/> is indexed by cell; blocked start cells are left out). For each cell,
+    /// the cell it was first reached from: −1 for a start cell, −2 for one not reached; followed back from a
+    /// reached cell they give a shortest way there in steps.
     /// </summary>
     public int[] Flood(IEnumerable<int> start, bool[]? blocked = null)
     {
