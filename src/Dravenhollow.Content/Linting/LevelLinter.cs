@@ -316,7 +316,6 @@ public sealed class LevelLinter : IDisposable
         var shut = _doors.Where(d => d.Solids.Any(c => c.Enabled && state.Active(c.SceneObject))
             && !(d.Zone is not null && state.Active(d.Zone.SceneObject)
                  && (Permitted(info, d.Tag) || (Permitted(previous, d.Tag) && d.ZoneCells.Any(start.Contains))))).ToList();
-        blocked = (bool[])blocked.Clone();
         foreach (var d in shut) foreach (int c in d.Cells) blocked[c] = true;
         var doors = Mesh.Flood(from, blocked);
         if (!goal.Any(c => doors[c] != -2))
