@@ -220,7 +220,7 @@ public sealed class LevelLinter : IDisposable
                 whole = false;
                 continue;
             }
-            var reached = WalkLeg(lv, point, info, previous, from, goal, fromName, state, found);
+            var reached = WalkLeg(lv, point, info, previous, from, goal, fromName, !whole, state, found);
             whole &= reached.Count > 0;
             if (Mesh.CalculatePath(fromPlace, point.Transform.Position, path) && path.Status == NavMeshPathStatus.Complete) walked += path.Length;
             from = reached.Count > 0 ? reached : goal;
@@ -296,14 +296,20 @@ public sealed class LevelLinter : IDisposable
     /// One leg, three times: over the bare mesh, with the shut doors cut out, and with the hazard zones cut out
     /// too. Each failure is reported once, at its cause; returns the goal cells reached with everything in place.
     /// </summary>
+    /// <param name="afterFault">An earlier leg was reported: this one starts where that one should have ended, whatever stands there.</param>
     private List<int> WalkLeg(LevelView lv, SceneObject point, DestinationInfo info, DestinationInfo? previous, List<int> from, List<int> goal,
-        string fromName, RouteState state, Findings found)
+        string fromName, bool afterFault, RouteState state, Findings found)
     {
         // What the level itself puts in the way: the game bakes again with it shown, this bake has it hidden.
         var blocked = new bool[Mesh.CellCount];
         foreach (var box in lv.SceneObject.GetComponentsInChildren<BoxCollider>(includeInactive: true))
             if (!box.IsTrigger && box.Enabled && !LeftOutOfBake(box.SceneObject) && state.Active(box.SceneObject))
                 foreach (int c in Footprint.Cells(Mesh, box, _radius, _lowest)) blocked[c] = true;
+        void Free(bool[] cut)
+        {
+            if (afterFault) foreach (int c in from) cut[c] = false;
+        }
+        Free(blocked);
         var bare = Mesh.Flood(from, blocked);
         if (!goal.Any(c => bare[c] != -2))
         {
@@ -317,6 +323,7 @@ public sealed class LevelLinter : IDisposable
             && !(d.Zone is not null && state.Active(d.Zone.SceneObject)
                  && (Permitted(info, d.Tag) || (Permitted(previous, d.Tag) && d.ZoneCells.Any(start.Contains))))).ToList();
         foreach (var d in shut) foreach (int c in d.Cells) blocked[c] = true;
+        Free(blocked);
         var doors = Mesh.Flood(from, blocked);
         if (!goal.Any(c => doors[c] != -2))
         {
@@ -326,7 +333,9 @@ public sealed class LevelLinter : IDisposable
             return [];
         }
 
-        var shown = _hazards.Where(h => h.Zone.Enabled && h.Box.Enabled && state.Active(h.Zone.SceneObject)).ToList();
+        // After a fault the leg starts where it should have ended: a zone it starts in was reported there.
+        var shown = _hazards.Where(h => h.Zone.Enabled && h.Box.Enabled && state.Active(h.Zone.SceneObject)
+            && !(afterFault && h.Cells.Any(start.Contains))).ToList();
         var withZones = (bool[])blocked.Clone();
         foreach (var h in shown) foreach (int c in h.Cells) withZones[c] = true;
         var safe = Mesh.Flood(from, withZones);
