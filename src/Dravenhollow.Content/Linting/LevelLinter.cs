@@ -328,8 +328,9 @@ public sealed class LevelLinter : IDisposable
         if (!goal.Any(c => doors[c] != -2))
         {
             var onTheWay = new HashSet<int>(Way(bare, goal));
-            var culprits = shut.Where(d => d.Cells.Any(onTheWay.Contains)).Select(d => $"{Name(d.Hinge, lv)}{(d.Tag.Length > 0 && d.Tag != SceneObject.Untagged ? $" (\"{d.Tag}\")" : "")}");
-            found.At(point, $"the way from {fromName} to '{point.Name}' goes through a shut door: {string.Join(", ", culprits)}; no permission given earlier on the route opens it on this leg ({Permits(info)}).");
+            var culprits = shut.Where(d => d.Cells.Any(onTheWay.Contains)).Select(d => $"{Name(d.Hinge, lv)}{(d.Tag.Length > 0 && d.Tag != SceneObject.Untagged ? $" (\"{d.Tag}\")" : "")}").ToList();
+            string which = culprits.Count > 0 ? "goes through a shut door: " + string.Join(", ", culprits) : "is closed by shut doors";
+            found.At(point, $"the way from {fromName} to '{point.Name}' {which}; no permission given earlier on the route opens it on this leg ({Permits(info)}).");
             return [];
         }
 
