@@ -7,6 +7,7 @@ using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.Storage;
 using Dravenhollow.Game.Gameplay;
+using Dravenhollow.Game.Replays;
 using Dravenhollow.Services;
 using Dravenhollow.Services.Settings;
 using Dravenhollow.Services.Sharing;
@@ -22,15 +23,28 @@ internal static class GameLauncher
 {
     public const int ContentErrorExit = 1;
 
+    /// <summary>A played-back night that did not end as its recording did.</summary>
+    public const int ReplayMismatchExit = 5;
+
     public static int Run(CommandLine options)
     {
         string dataDir = DataFolder.Resolve(options.DataDir);
         Directory.CreateDirectory(dataDir);
         using var log = new FileLog(Path.Combine(dataDir, DataFolder.LogFile));
         var settings = DesktopSettings.Load(dataDir, log);
+        ReplayFile? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            try { replay = ReplayFile.Read(replayPath); }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"dravenhollow: {replayPath}: {e.Message}");
+                return 2;
+            }
+        }
         var engine = new EngineHost(new EngineOptions
         {
-            Seed = options.Seed,
+            Seed = replay?.Seed ?? options.Seed,
             PreferencesPath = Path.Combine(dataDir, DataFolder.PreferencesFile),
             Log = log,
             SimulationStep = LaunchOptions.SimulationStep,
@@ -40,14 +54,17 @@ internal static class GameLauncher
         {
             StandardAssets.Register(engine.Assets);
             string? contentError = null;
+            string contentHash = "";
             try
             {
                 var library = ContentLibrary.Load();
                 library.RegisterScenes(engine);
+                contentHash = ContentHash.Of(library.Root);
             }
             catch (ContentException e) { contentError = e.Message; }
+            if (options.Report is not null && contentError is null) return ReportCommand.Run(dataDir, contentHash, Console.Out, Console.Error);
 
-            string start = options.Scene ?? (engine.Scenes.SceneCount > 0 ? engine.Scenes.BuildList[0].Name : "");
+            string start = replay is not null ? LaunchOptions.GamePlayScene : options.Scene ?? (engine.Scenes.SceneCount > 0 ? engine.Scenes.BuildList[0].Name : "");
             if (contentError is null && engine.Scenes.IndexOf(start) < 0)
             {
                 Console.Error.WriteLine($"dravenhollow: there is no scene '{start}'. Scenes: {string.Join(", ", engine.Scenes.BuildList.Select(d => d.Name))}.");
@@ -58,9 +75,32 @@ internal static class GameLauncher
             // Deterministic runs time the simulated networks by the frames too.
             if (options.FixedDt is not null) serviceSettings.FrameTimers = true;
             services = GameServices.Install(engine, serviceSettings, options.Headless ? new RecordingClipboard() : new RaylibClipboard(), dataDir, options.Seed);
-            var launch = new LaunchOptions { StartScene = start, Level = options.Level, Autoplay = options.Autoplay, QuitOnLevelEnd = options.QuitOnLevelEnd };
-            if (options.QuitOnLevelEnd) launch.LevelEnded += o => Console.WriteLine(o.Line);
+            // A playback prints its outcome line and then its check, and quits with the check's verdict.
+            var launch = new LaunchOptions
+            {
+                StartScene = start,
+                Level = replay?.Level ?? options.Level,
+                Autoplay = replay is null ? options.Autoplay : AutoplayMode.None,
+                QuitOnLevelEnd = options.QuitOnLevelEnd && replay is null,
+            };
+            if (options.QuitOnLevelEnd || replay is not null) launch.LevelEnded += o => Console.WriteLine(o.Line);
             launch.Install(engine);
+            var replays = ReplaySystem.Install(engine, replay is null ? new ReplayLibrary(dataDir) : null, ReplaySystem.VersionOfGame, contentHash, replay?.Seed ?? options.Seed);
+            if (replay is not null && contentError is null)
+            {
+                if (replays.Prepare(replay) is { } refusal)
+                {
+                    Console.Error.WriteLine($"dravenhollow: {options.Replay}: {refusal}");
+                    return 2;
+                }
+                bool quitAtEnd = options.Headless || options.QuitOnLevelEnd;
+                replays.PlaybackEnded += check =>
+                {
+                    Console.WriteLine(check.Line);
+                    if (!check.Matches) engine.RequestQuit(ReplayMismatchExit);
+                    else if (quitAtEnd || check.Left) engine.RequestQuit(check.Recording.Outcome.ExitCode);
+                };
+            }
 
             // A scene that does not build shows the error screen; without a window the run ends with the fault.
             var errors = ErrorScreen.Install(engine);

@@ -78,6 +78,12 @@ public sealed class EngineHost : IDisposable
     public GameRandom Random { get; }
     public InputState Input { get; }
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>
+    /// Raised each tick right after the input source filled <see cref="Input"/> and before anything reads it:
+    /// a recording reads the tick's input here, a playback writes the recorded one over it.
+    /// </summary>
+    public event Action<InputState>? InputPolled;
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public DelayedCallQueue DelayedCalls { get; }
@@ -126,9 +132,24 @@ public sealed class EngineHost : IDisposable
     /// <summary>The fixed tick of the simulation, if the frames are cut into ticks (see <see cref="EngineOptions.SimulationStep"/>).</summary>
     public float? SimulationStep => _options.SimulationStep is > 0f ? _options.SimulationStep : null;
 
+    /// <summary>
+    /// How fast the fixed ticks follow real time (2 runs two ticks per tick of real time); 0 holds the
+    /// simulation and only draws. Applies only when the frames are cut into ticks.
+    /// </summary>
+    public float SimulationSpeed { get; set; } = 1f;
+
     /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta)
     {
+        if (SimulationStep is not null && SimulationSpeed != 1f && realDelta > 0f)
+        {
+            if (!(SimulationSpeed > 0f))
+            {
+                Draw(realDelta);
+                return;
+            }
+            _simulationAccumulator += Math.Min(realDelta, Clock.MaxDelta) * (SimulationSpeed - 1f);
+        }
         // A frame of no duration still settles a scene switch and the first calls (a load wants that at once).
         if (SimulationStep is not { } step || !(realDelta > 0f))
         {
@@ -156,6 +177,7 @@ public sealed class EngineHost : IDisposable
     {
         Input.BeginFrame();
         InputSource?.Poll(Input, realDelta);
+        InputPolled?.Invoke(Input);
         float delta = Clock.Advance(realDelta);
 
         RunPosted();
