@@ -55,7 +55,10 @@ public sealed class ReplayFile
     /// <summary>The input's changes in step order.</summary>
     public List<InputChange> Changes { get; } = new();
 
-    /// <summary>A 16-bit checksum of the night's state after each step.</summary>
+    /// <summary>Steps between two checksums of the night's state.</summary>
+    public const int ChecksumEvery = 10;
+
+    /// <summary>A 16-bit checksum of the night's state after every <see cref="ChecksumEvery"/>th step (steps 0, 10, 20 …).</summary>
     public List<ushort> Checksums { get; } = new();
 
     /// <summary>The outcome line the night ended with.</summary>
@@ -116,16 +119,31 @@ public sealed class ReplayFile
         foreach (var n in Names) w.Write(n);
         w.Write7BitEncodedInt(Changes.Count);
         int last = 0;
+        var values = new List<uint>(Changes.Count * 2);
+        var previous = new Dictionary<(InputChangeKind, int, int), uint>();
+        // Each value as its bits XOR the same channel's last value, written by byte planes after the
+        // changes: a stick or the mouse moving smoothly leaves the high planes nearly all zero, which the
+        // deflate packs tight.
+        void Value(InputChange c, int axis, float v)
+        {
+            uint bits = (uint)BitConverter.SingleToInt32Bits(v);
+            var key = (c.Kind, c.Name, axis);
+            previous.TryGetValue(key, out uint before);
+            previous[key] = bits;
+            values.Add(bits ^ before);
+        }
         foreach (var c in Changes)
         {
             w.Write7BitEncodedInt(c.Step - last);
             last = c.Step;
             w.Write((byte)c.Kind);
             if (InputChange.HasName(c.Kind)) w.Write7BitEncodedInt(c.Name);
-            int values = InputChange.Values(c.Kind);
-            if (values >= 1) w.Write(c.X);
-            if (values == 2) w.Write(c.Y);
+            int n = InputChange.Values(c.Kind);
+            if (n >= 1) Value(c, 0, c.X);
+            if (n == 2) Value(c, 1, c.Y);
         }
+        for (int plane = 3; plane >= 0; plane--)
+            foreach (uint v in values) w.Write((byte)(v >> (8 * plane)));
         w.Write7BitEncodedInt(Checksums.Count);
         foreach (var s in Checksums) w.Write(s);
     }
@@ -200,7 +218,8 @@ public sealed class ReplayFile
         int names = r.Read7BitEncodedInt();
         for (int i = 0; i < names; i++) f.Names.Add(r.ReadString());
         int changes = r.Read7BitEncodedInt();
-        int step = 0;
+        int step = 0, valueCount = 0;
+        var heads = new List<(int Step, InputChangeKind Kind, int Name)>(changes);
         for (int i = 0; i < changes; i++)
         {
             step += r.Read7BitEncodedInt();
@@ -208,9 +227,27 @@ public sealed class ReplayFile
             if (kind > InputChangeKind.Click) throw new InvalidDataException($"an unknown input change ({(byte)kind}).");
             int name = InputChange.HasName(kind) ? r.Read7BitEncodedInt() : -1;
             if (name >= f.Names.Count) throw new InvalidDataException("an input change names nothing.");
-            int values = InputChange.Values(kind);
-            float x = values >= 1 ? r.ReadSingle() : 0f, y = values == 2 ? r.ReadSingle() : 0f;
-            f.Changes.Add(new InputChange(step, kind, name, x, y));
+            heads.Add((step, kind, name));
+            valueCount += InputChange.Values(kind);
+        }
+        var values = new uint[valueCount];
+        for (int plane = 3; plane >= 0; plane--)
+            for (int i = 0; i < valueCount; i++) values[i] |= (uint)r.ReadByte() << (8 * plane);
+        var previous = new Dictionary<(InputChangeKind, int, int), uint>();
+        int at = 0;
+        float Value(InputChangeKind kind, int name, int axis)
+        {
+            var key = (kind, name, axis);
+            previous.TryGetValue(key, out uint before);
+            uint bits = values[at++] ^ before;
+            previous[key] = bits;
+            return BitConverter.Int32BitsToSingle((int)bits);
+        }
+        foreach (var (s, kind, name) in heads)
+        {
+            int n = InputChange.Values(kind);
+            float x = n >= 1 ? Value(kind, name, 0) : 0f, y = n == 2 ? Value(kind, name, 1) : 0f;
+            f.Changes.Add(new InputChange(s, kind, name, x, y));
         }
         int sums = r.Read7BitEncodedInt();
         for (int i = 0; i < sums; i++) f.Checksums.Add(r.ReadUInt16());

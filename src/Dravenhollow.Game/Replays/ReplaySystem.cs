@@ -191,15 +191,16 @@ public sealed class ReplaySystem : IEngineSystem
             _seen = true;
             if (_recording is not null) _recording.FirstSeen = player;
         }
-        ushort sum = Checksum(player);
+        bool checkpoint = _step % ReplayFile.ChecksumEvery == 0;
         if (_recording is not null)
         {
-            _recording.Checksums.Add(sum);
+            if (checkpoint) _recording.Checksums.Add(Checksum(player));
             if (_step % ReplayFile.PathEvery == 0) _recording.Path.Add(player);
         }
         else if (_playing is { } p)
         {
-            if (_firstDifference < 0 && _step < p.Checksums.Count && p.Checksums[_step] != sum) _firstDifference = _step;
+            int k = _step / ReplayFile.ChecksumEvery;
+            if (checkpoint && _firstDifference < 0 && k < p.Checksums.Count && p.Checksums[k] != Checksum(player)) _firstDifference = _step;
             // A night that goes on well past where its recording ended will not end as it did.
             if (_step > p.StepCount + 600) EndPlayback(null);
         }
@@ -302,7 +303,8 @@ public sealed record ReplayCheck(ReplayFile Recording, LevelOutcome? Outcome, in
             if (Matches) return string.Create(c, $"replay matches its recording: {Steps} steps, player at {Place(FinalPlayer)}");
             if (Left) return "replay left before the night ended";
             if (FirstDifferentStep >= 0)
-                return string.Create(c, $"replay differs from its recording from step {FirstDifferentStep} ({FirstDifferentStep * Recording.Step:0.00} s) on");
+                return string.Create(c, $"replay differs from its recording from step {FirstDifferentStep} ({FirstDifferentStep * Recording.Step:0.00} s) on")
+                    + (FirstDifferentStep > 0 ? string.Create(c, $"; it matched at step {FirstDifferentStep - ReplayFile.ChecksumEvery}") : "");
             if (Outcome is null) return string.Create(c, $"replay differs from its recording: the recording ended at step {Recording.StepCount}, the night went on");
             return string.Create(c, $"replay differs from its recording at its end: {Outcome.Line} at step {Steps}, recorded {Recording.Outcome.Line} at step {Recording.StepCount}, player at {Place(FinalPlayer)}, recorded {Place(Recording.FinalPlayer)}");
         }
