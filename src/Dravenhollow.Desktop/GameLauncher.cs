@@ -8,6 +8,7 @@ using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.Storage;
 using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Game.Replays;
+using Dravenhollow.Desktop.Reports;
 using Dravenhollow.Services;
 using Dravenhollow.Services.Settings;
 using Dravenhollow.Services.Sharing;
@@ -62,7 +63,6 @@ internal static class GameLauncher
                 contentHash = ContentHash.Of(library.Root);
             }
             catch (ContentException e) { contentError = e.Message; }
-            if (options.Report is not null && contentError is null) return ReportCommand.Run(dataDir, contentHash, Console.Out, Console.Error);
 
             string start = replay is not null ? LaunchOptions.GamePlayScene : options.Scene ?? (engine.Scenes.SceneCount > 0 ? engine.Scenes.BuildList[0].Name : "");
             if (contentError is null && engine.Scenes.IndexOf(start) < 0)
@@ -117,6 +117,7 @@ internal static class GameLauncher
                 errors.Show(contentError);
                 start = ErrorScreen.SceneName;
             }
+            if (options.Report is not null && contentError is null) return CaughtReport.Run(engine, dataDir, Console.Out);
             int code = options.Headless ? RunHeadless(engine, options, start, log) : RunWindowed(engine, options, settings, dataDir, start);
             return contentError is not null ? ContentErrorExit : code;
         }

@@ -37,7 +37,28 @@ public sealed class ReplayLibrary
         WriteAtomically(path, bytes);
         if (IsBetter(play, Best(play.Level))) WriteAtomically(BestPath(play.Level), bytes);
         Prune();
+        AppendSummary(PlaySummary.Of(play));
         return path;
+    }
+
+    /// <summary>Every play finished so far (<see cref="PlaySummary"/>), whole lines only.</summary>
+    public IEnumerable<PlaySummary> Summaries()
+    {
+        string file = Path.Combine(Folder, PlaySummary.FileName);
+        if (!File.Exists(file)) yield break;
+        foreach (var line in File.ReadLines(file))
+            if (line.Length > 0 && PlaySummary.FromLine(line) is { } s) yield return s;
+    }
+
+    // One line appended and flushed: a kill can cut only the last line, which the reader skips; the next
+    // line starts afresh after it.
+    private void AppendSummary(PlaySummary summary)
+    {
+        string file = Path.Combine(Folder, PlaySummary.FileName);
+        using var fs = new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.Read);
+        var bytes = System.Text.Encoding.UTF8.GetBytes("\n" + summary.ToLine() + "\n");
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: true);
     }
 
     /// <summary>A win of the timed mode beats no best at all and any slower one.</summary>
