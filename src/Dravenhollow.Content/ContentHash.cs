@@ -10,10 +10,20 @@ namespace Dravenhollow.Content;
 public static class ContentHash
 {
     /// <summary>The first 16 hex digits of a SHA-256 over the folder's files in name order.</summary>
-    public static string Of(string contentDir)
+    public static string Of(string contentDir) =>
+        Of(contentDir, Directory.EnumerateFiles(Path.GetFullPath(contentDir), "*", SearchOption.AllDirectories));
+
+    /// <summary>The same over the files a scene is built from: a night's replay is bound to its own scene only.</summary>
+    public static string OfScene(ContentLibrary library, string sceneName)
+    {
+        library.Prepare(sceneName);
+        return Of(library.Root, library.LoadedFiles.Select(f => Path.Combine(library.Root, f)));
+    }
+
+    private static string Of(string contentDir, IEnumerable<string> paths)
     {
         var root = Path.GetFullPath(contentDir);
-        var files = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
+        var files = paths.Select(p => Path.GetFullPath(p)).Distinct()
             .Select(f => (Name: Path.GetRelativePath(root, f).Replace('\\', '/'), Path: f))
             .Where(f => !f.Name.StartsWith('.') && !f.Name.Contains("/.", StringComparison.Ordinal))
             .OrderBy(f => f.Name, StringComparer.Ordinal);

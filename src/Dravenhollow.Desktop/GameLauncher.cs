@@ -9,6 +9,7 @@ using Dravenhollow.Engine.Storage;
 using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Game.Replays;
 using Dravenhollow.Desktop.Reports;
+using Dravenhollow.Desktop.Input;
 using Dravenhollow.Services;
 using Dravenhollow.Services.Settings;
 using Dravenhollow.Services.Sharing;
@@ -60,7 +61,7 @@ internal static class GameLauncher
             {
                 var library = ContentLibrary.Load();
                 library.RegisterScenes(engine);
-                contentHash = ContentHash.Of(library.Root);
+                contentHash = ContentHash.OfScene(library, LaunchOptions.GamePlayScene);
             }
             catch (ContentException e) { contentError = e.Message; }
 
@@ -97,8 +98,9 @@ internal static class GameLauncher
                 replays.PlaybackEnded += check =>
                 {
                     Console.WriteLine(check.Line);
-                    if (!check.Matches) engine.RequestQuit(ReplayMismatchExit);
-                    else if (quitAtEnd || check.Left) engine.RequestQuit(check.Recording.Outcome.ExitCode);
+                    if (check.Left) engine.RequestQuit(0);
+                    else if (!check.Matches) engine.RequestQuit(ReplayMismatchExit);
+                    else if (quitAtEnd) engine.RequestQuit(check.Recording.Outcome.ExitCode);
                 };
             }
 
@@ -118,7 +120,7 @@ internal static class GameLauncher
                 start = ErrorScreen.SceneName;
             }
             if (options.Report is not null && contentError is null) return CaughtReport.Run(engine, dataDir, Console.Out);
-            int code = options.Headless ? RunHeadless(engine, options, start, log) : RunWindowed(engine, options, settings, dataDir, start);
+            int code = options.Headless ? RunHeadless(engine, options, start, log) : RunWindowed(engine, options, settings, dataDir, start, replays);
             return contentError is not null ? ContentErrorExit : code;
         }
         finally
@@ -142,7 +144,7 @@ internal static class GameLauncher
         return engine.ExitCode;
     }
 
-    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start)
+    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, ReplaySystem replays)
     {
         using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.Fullscreen, options.FixedDt);
         if (options.DebugView) Engine.Rendering.DebugShapes.Of(engine).Enabled = true;
@@ -150,6 +152,8 @@ internal static class GameLauncher
         while (!engine.QuitRequested && (options.Frames is null || desktop.Frames < options.Frames))
         {
             if (options.ScreenshotFile is { } file && desktop.Frames + 1 == options.ScreenshotFrame) desktop.Renderer.RequestScreenshot(file);
+            // Pause and speed are read from the keyboard each frame: a paused playback runs no ticks to read them.
+            if (replays.Playing is not null) PlaybackKeys.Read(replays);
             if (!desktop.Step()) break;
         }
         return engine.ExitCode;

@@ -18,7 +18,7 @@ namespace Dravenhollow.Desktop.Reports;
 internal static class CaughtReport
 {
     public const string FolderName = "report";
-    private const float PixelsPerMetre = 22f, Margin = 1.5f;
+    private const float PixelsPerMetre = 36f, Margin = 4f;
 
     private static readonly (byte, byte, byte) Paper = (246, 244, 238), Slab = (222, 219, 210), Wall = (60, 60, 66),
         Won = (30, 150, 60), Seen = (240, 150, 20), Caught = (210, 30, 30), Gap = (255, 255, 255);
@@ -101,9 +101,10 @@ internal static class CaughtReport
 
     private static PlanImage Draw(List<(Vector2[] Corners, float Bottom, float Top)> boxes, float[] floors, PlaySummary[] plays)
     {
-        // The plan's extent: the walls of the ground floor and every point of the plays.
-        var all = boxes.Where(b => b.Top - b.Bottom >= 1f).SelectMany(b => b.Corners)
-            .Concat(plays.SelectMany(p => p.Path.Select(v => new Vector2(v.X, v.Z)))).ToArray();
+        // The plan's extent: where the night's plays went, and a margin of the house round it.
+        var all = plays.SelectMany(p => p.Path.Concat(new[] { p.FirstSeen, p.CaughtAt }.OfType<Vector3>()))
+            .Select(v => new Vector2(v.X, v.Z)).ToArray();
+        if (all.Length == 0) all = boxes.Where(b => b.Top - b.Bottom >= 1f).SelectMany(b => b.Corners).ToArray();
         float minX = all.Min(p => p.X) - Margin, maxX = all.Max(p => p.X) + Margin;
         float minZ = all.Min(p => p.Y) - Margin, maxZ = all.Max(p => p.Y) + Margin;
         int panelW = (int)((maxX - minX) * PixelsPerMetre), panelH = (int)((maxZ - minZ) * PixelsPerMetre);
@@ -115,9 +116,11 @@ internal static class CaughtReport
             // North (+Z) up, east (+X) right.
             Vector2 Px(Vector2 w) => new(left + (w.X - minX) * PixelsPerMetre, (maxZ - w.Y) * PixelsPerMetre);
             Vector2 P3(Vector3 w) => Px(new Vector2(w.X, w.Z));
+            image.Clip = (0, int.MaxValue);
             if (f > 0)
                 for (int y = 0; y < panelH; y++)
                     for (int x = left - Gutter; x < left; x++) image.Blend(x, y, Gap, 1f);
+            image.Clip = (left, left + panelW);
             float floorY = floors[f], eye = floorY + 1.2f;
             var quad = new Vector2[4];
             foreach (var b in boxes)

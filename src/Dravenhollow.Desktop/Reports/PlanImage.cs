@@ -20,10 +20,13 @@ internal sealed class PlanImage
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>The columns drawing may touch, [left, right): one panel of a picture of several.</summary>
+    public (int Left, int Right) Clip { get; set; } = (0, int.MaxValue);
+
     /// <summary>Blends a colour into one pixel (alpha 0–1); outside the picture nothing happens.</summary>
     public void Blend(int x, int y, (byte R, byte G, byte B) c, float alpha)
     {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height || x < Clip.Left || x >= Clip.Right) return;
         int i = (y * Width + x) * 3;
         _rgb[i] = (byte)(_rgb[i] + (c.R - _rgb[i]) * alpha);
         _rgb[i + 1] = (byte)(_rgb[i + 1] + (c.G - _rgb[i + 1]) * alpha);

@@ -15,7 +15,7 @@ public sealed record PlaySummary(int Level, int Mode, LevelEnd End, int Seconds,
 {
     public const string FileName = "plays.jsonl";
 
-    public static PlaySummary Of(ReplayFile play) => new(play.Level, play.Mode, play.End, play.Seconds, play.FirstSeen, play.CaughtAt, play.Path);
+    public static PlaySummary Of(ReplayFile play) => new(play.Level, play.Mode, play.End, play.Seconds, play.FirstSeen, play.CaughtAt, play.Path.Select(p => p.Position).ToArray());
 
     public string ToLine()
     {

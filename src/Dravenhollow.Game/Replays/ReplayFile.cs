@@ -46,8 +46,8 @@ public sealed class ReplayFile
     public Vector3? FirstSeen { get; set; }
     public Vector3? CaughtAt { get; set; }
 
-    /// <summary>The player's position every <see cref="PathEvery"/> steps from the first.</summary>
-    public List<Vector3> Path { get; } = new();
+    /// <summary>The player's position every <see cref="PathEvery"/> steps while the player is shown, with its step.</summary>
+    public List<(int Step, Vector3 Position)> Path { get; } = new();
 
     /// <summary>Names of actions, axes and buttons the changes refer to.</summary>
     public List<string> Names { get; } = new();
@@ -114,7 +114,11 @@ public sealed class ReplayFile
         WriteOptional(w, FirstSeen);
         WriteOptional(w, CaughtAt);
         w.Write7BitEncodedInt(Path.Count);
-        foreach (var p in Path) WriteVector(w, p);
+        foreach (var (step, p) in Path)
+        {
+            w.Write7BitEncodedInt(step);
+            WriteVector(w, p);
+        }
         w.Write7BitEncodedInt(Names.Count);
         foreach (var n in Names) w.Write(n);
         w.Write7BitEncodedInt(Changes.Count);
@@ -214,7 +218,7 @@ public sealed class ReplayFile
         f.FirstSeen = ReadOptional(r);
         f.CaughtAt = ReadOptional(r);
         int paths = r.Read7BitEncodedInt();
-        for (int i = 0; i < paths; i++) f.Path.Add(ReadVector(r));
+        for (int i = 0; i < paths; i++) f.Path.Add((r.Read7BitEncodedInt(), ReadVector(r)));
         int names = r.Read7BitEncodedInt();
         for (int i = 0; i < names; i++) f.Names.Add(r.ReadString());
         int changes = r.Read7BitEncodedInt();

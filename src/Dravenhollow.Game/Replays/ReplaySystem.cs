@@ -4,6 +4,7 @@ using Dravenhollow.Engine;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Input;
+using Dravenhollow.Engine.Maths;
 using Dravenhollow.Engine.UI;
 using Dravenhollow.Game.Autoplay;
 using Dravenhollow.Game.FrontEnd;
@@ -81,10 +82,13 @@ public sealed class ReplaySystem : IEngineSystem
     /// Makes the next gameplay scene play <paramref name="file"/> back: sets the level, mode and car it was
     /// played with and the seed. Null when it can be played, else the reason it is refused.
     /// </summary>
-    public string? Prepare(ReplayFile file)
+    public string? Prepare(ReplayFile file, string? returnScene = null)
     {
         if (file.RefusalFor(GameVersion, ContentHash) is { } refusal) return refusal;
         _playing = file;
+        _returnScene = returnScene;
+        _speed = 1f;
+        _selectionsBefore = (LevelSelection.levelSelected, ModeSelection.modeSelected, VehicleSelection.selectedVehicle);
         NightSeed = file.Seed;
         LevelSelection.levelSelected = file.Level;
         ModeSelection.modeSelected = file.Mode;
@@ -92,7 +96,7 @@ public sealed class ReplaySystem : IEngineSystem
         return null;
     }
 
-    /// <summary>Stops a playback (Esc while watching); the night goes on from the player's own input.</summary>
+    /// <summary>Stops a playback; the night goes on from the player's own input.</summary>
     public void StopPlayback()
     {
         if (_playing is null) return;
@@ -101,6 +105,76 @@ public sealed class ReplaySystem : IEngineSystem
         _active = false;
         _host.SimulationSpeed = 1f;
         _host.Prefs.EndSandbox();
+        if (_banner) _banner!.SceneObject.SetActive(false);
+        // Watching from a screen leaves that screen's choices as they were.
+        if (_returnScene is not null) (LevelSelection.levelSelected, ModeSelection.modeSelected, VehicleSelection.selectedVehicle) = _selectionsBefore;
+    }
+
+    private (int Level, int Mode, int Car) _selectionsBefore;
+
+    private static readonly string[] LeaveActions = { LeaveControl, "Pause", "Cancel" };
+
+    /// <summary>The key that leaves a playback being watched.</summary>
+    public const string LeaveControl = "Escape";
+
+    private string? _returnScene;
+    private float _speed = 1f;
+    private bool _leaveWasDown, _swallowLeave;
+    private Text? _banner;
+
+    /// <summary>Playback speed: 1, 2 or 4 times; the banner says it.</summary>
+    public float Speed => _speed;
+
+    public bool Paused => _playing is not null && _host.SimulationSpeed == 0f;
+
+    public void SetSpeed(float speed)
+    {
+        if (_playing is null) return;
+        _speed = speed;
+        _host.SimulationSpeed = speed;
+        UpdateBanner();
+    }
+
+    public void TogglePause()
+    {
+        if (_playing is null) return;
+        _host.SimulationSpeed = Paused ? _speed : 0f;
+        UpdateBanner();
+    }
+
+    /// <summary>Leaves the playback being watched: back to where it was started from (or the run ends).</summary>
+    public void Leave()
+    {
+        if (_playing is null) return;
+        _swallowLeave = true;
+        string? back = _returnScene;
+        EndPlayback(null, left: true);
+        if (back is not null) _host.Scenes.LoadScene(back);
+    }
+
+    private void UpdateBanner()
+    {
+        if (!_banner || _playing is not { } p) return;
+        string speed = Paused ? "paused" : string.Create(CultureInfo.InvariantCulture, $"x{_speed:0}");
+        _banner!.Value = string.Create(CultureInfo.InvariantCulture, $"REPLAY  night {p.Level + 1}  {speed}    Space pause   1 2 4 speed   Esc leave");
+    }
+
+    private void ShowBanner(Scene scene)
+    {
+        var canvas = scene.Find("Canvas");
+        if (canvas is null) return;
+        var o = scene.CreateObject("ReplayBanner", canvas.Transform);
+        var rect = o.AddComponent<UiRect>();
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.OffsetMin = new Vector2(0f, -156f);
+        rect.OffsetMax = new Vector2(0f, -116f);
+        _banner = o.AddComponent<Text>();
+        _banner.FontSize = 24f;
+        _banner.Bold = true;
+        _banner.Outline = true;
+        _banner.Color = new Color(1f, 0.85f, 0.35f, 1f);
+        UpdateBanner();
     }
 
     public void SceneSwitched(Scene scene)
@@ -149,15 +223,34 @@ public sealed class ReplaySystem : IEngineSystem
             launch.LevelEnded -= OnLevelEnded;
             launch.LevelEnded += OnLevelEnded;
         }
-        if (_playing is not null) scene.CreateObject("Replay").AddComponent<ReplayClicks>();
+        if (_playing is not null)
+        {
+            scene.CreateObject("Replay").AddComponent<ReplayClicks>();
+            ShowBanner(scene);
+        }
     }
 
     private void OnInput(InputState input)
     {
+        // The key that left a playback does not go on to the screen after it (its back button, the pause).
+        if (_swallowLeave)
+        {
+            if (input.IsDown(LeaveControl)) foreach (var a in LeaveActions) input.SetDown(a, false);
+            else _swallowLeave = false;
+        }
         if (!_active || _tape is null) return;
         _step++;
         if (_playing is not null)
         {
+            bool leave = input.IsDown(LeaveControl);
+            if (leave && !_leaveWasDown)
+            {
+                _leaveWasDown = true;
+                foreach (var a in LeaveActions) input.SetDown(a, false);
+                Leave();
+                return;
+            }
+            _leaveWasDown = leave;
             _clicks.Clear();
             _tape.Apply(_step, input, _clicks);
         }
@@ -195,7 +288,8 @@ public sealed class ReplaySystem : IEngineSystem
         if (_recording is not null)
         {
             if (checkpoint) _recording.Checksums.Add(Checksum(player));
-            if (_step % ReplayFile.PathEvery == 0) _recording.Path.Add(player);
+            // The path is where the player walked: not the hidden body's place before the night's start point.
+            if (_step % ReplayFile.PathEvery == 0 && PlayerShown()) _recording.Path.Add((_step, player));
         }
         else if (_playing is { } p)
         {
@@ -256,6 +350,13 @@ public sealed class ReplaySystem : IEngineSystem
         var g = _board?.model?.general;
         if (g is null || g.selected_vehicle >= g.player_vehicles.Length || !g.player_vehicles[g.selected_vehicle]) return Vector3.Zero;
         return RoutePlayer.WalkingBody(g.player_vehicles[g.selected_vehicle]).Position;
+    }
+
+    private bool PlayerShown()
+    {
+        var g = _board?.model?.general;
+        return g is not null && g.selected_vehicle < g.player_vehicles.Length && g.player_vehicles[g.selected_vehicle]
+            && g.player_vehicles[g.selected_vehicle].ActiveInHierarchy;
     }
 
     private AI? Neighbour()
