@@ -5,13 +5,26 @@ namespace Dravenhollow.Desktop.Rendering;
 /// <summary>Writes what has been drawn this frame to a PNG (call before the frame is shown).</summary>
 internal static class Screenshot
 {
-    public static bool Capture(string path)
+    /// <summary>Writes the PNG; null when written, else why not (a folder that cannot be made or written).</summary>
+    public static string? Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // raylib reports a failed write only as false, so the reason is looked for here first.
+            if (Directory.Exists(full)) return $"{full} is a folder";
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
         var img = Raylib.LoadImageFromScreen();
-        try { return Raylib.ExportImage(img, Path.GetFullPath(path)); }
+        try { return Raylib.ExportImage(img, full) ? null : $"{full} could not be written"; }
         finally { Raylib.UnloadImage(img); }
     }
 
