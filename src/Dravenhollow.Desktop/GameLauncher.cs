@@ -8,6 +8,7 @@ using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.Storage;
 using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Services;
+using Dravenhollow.Services.Overlay;
 using Dravenhollow.Services.Settings;
 using Dravenhollow.Services.Sharing;
 
@@ -21,11 +22,35 @@ namespace Dravenhollow.Desktop;
 internal static class GameLauncher
 {
     public const int ContentErrorExit = 1;
+    public const int BadOptionsExit = 2;
+
+    /// <summary>Makes the data folder if need be and checks that files can be written in it; null when it can be used.</summary>
+    private static string? UsableDataFolder(string? given, out string dataDir)
+    {
+        dataDir = given ?? "";
+        try
+        {
+            dataDir = DataFolder.Resolve(given);
+            var kind = FileKinds.Of(dataDir);
+            if (kind is not (FileKind.Missing or FileKind.Folder)) return $"it is {(kind == FileKind.Regular ? "a file" : FileKinds.Describe(kind))}, not a folder";
+            Directory.CreateDirectory(dataDir);
+            string probe = Path.Combine(dataDir, $".write-test-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
 
     public static int Run(CommandLine options)
     {
-        string dataDir = DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        if (UsableDataFolder(options.DataDir, out string dataDir) is { } problem)
+        {
+            Console.Error.WriteLine($"dravenhollow: cannot use the data folder {LogText.Clean(dataDir)}: {LogText.Clean(problem)}");
+            return BadOptionsExit;
+        }
         using var log = new FileLog(Path.Combine(dataDir, DataFolder.LogFile));
         var settings = DesktopSettings.Load(dataDir, log);
         var engine = new EngineHost(new EngineOptions
@@ -35,6 +60,7 @@ internal static class GameLauncher
             Log = log,
         });
         InstalledServices? services = null;
+        using var signals = new ExitSignals(engine);
         try
         {
             StandardAssets.Register(engine.Assets);
@@ -49,8 +75,8 @@ internal static class GameLauncher
             string start = options.Scene ?? (engine.Scenes.SceneCount > 0 ? engine.Scenes.BuildList[0].Name : "");
             if (contentError is null && engine.Scenes.IndexOf(start) < 0)
             {
-                Console.Error.WriteLine($"dravenhollow: there is no scene '{start}'. Scenes: {string.Join(", ", engine.Scenes.BuildList.Select(d => d.Name))}.");
-                return 2;
+                Console.Error.WriteLine($"dravenhollow: there is no scene '{LogText.Clean(start)}'. Scenes: {string.Join(", ", engine.Scenes.BuildList.Select(d => d.Name))}.");
+                return BadOptionsExit;
             }
 
             var serviceSettings = ServiceSettings.Load(dataDir, options.ServiceOptions, log);
@@ -71,12 +97,12 @@ internal static class GameLauncher
 
             if (contentError is not null)
             {
-                Console.Error.WriteLine($"dravenhollow: {contentError}");
+                Console.Error.WriteLine($"dravenhollow: {LogText.Clean(contentError, 2000)}");
                 if (options.Headless) return ContentErrorExit;
                 errors.Show(contentError);
                 start = ErrorScreen.SceneName;
             }
-            int code = options.Headless ? RunHeadless(engine, options, start, log) : RunWindowed(engine, options, settings, dataDir, start);
+            int code = options.Headless ? RunHeadless(engine, options, start, log) : RunWindowed(engine, options, settings, dataDir, start, services.Overlay);
             return contentError is not null ? ContentErrorExit : code;
         }
         finally
@@ -103,9 +129,13 @@ internal static class GameLauncher
         return engine.ExitCode;
     }
 
-    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start)
+    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, ServiceOverlay? overlay)
     {
         using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.Fullscreen, options.FixedDt);
+        desktop.Renderer.ScreenshotWritten += (_, error) =>
+        {
+            if (error is not null) overlay?.ShowNotice($"Could not save the screenshot: {error}");
+        };
         if (options.DebugView) Engine.Rendering.DebugShapes.Of(engine).Enabled = true;
         engine.Scenes.LoadScene(start);
         while (!engine.QuitRequested && (options.Frames is null || desktop.Frames < options.Frames))

@@ -2,6 +2,7 @@ using System.Globalization;
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Game.Core;
+using Dravenhollow.Game.FrontEnd;
 
 namespace Dravenhollow.Game.Gameplay;
 
