@@ -54,6 +54,9 @@ public sealed class FileLog : ILog, IDisposable
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                // A pipe in the log's place would block the start until something reads it.
+                if (Storage.FileKinds.Of(path) is not (Storage.FileKind.Regular or Storage.FileKind.Missing) and var kind)
+                    throw new IOException($"it is {Storage.FileKinds.Describe(kind)}, not a file");
                 Rotate();
                 _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
