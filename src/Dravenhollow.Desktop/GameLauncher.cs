@@ -68,6 +68,7 @@ internal static class GameLauncher
             try
             {
                 var library = ContentLibrary.Load();
+                library.Validate();
                 library.RegisterScenes(engine);
             }
             catch (ContentException e) { contentError = e.Message; }

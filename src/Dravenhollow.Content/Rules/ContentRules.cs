@@ -1,0 +1,28 @@
+using Dravenhollow.Content.Loading;
+
+namespace Dravenhollow.Content.Rules;
+
+/// <summary>
+/// A check of a whole scene once its files are read and its references resolved: what no single field can
+/// say on its own (ten nights, a door for every leg that opens one). A fault is a <see cref="ContentException"/>
+/// at the line that needs the change.
+/// </summary>
+internal interface IContentRule
+{
+    /// <summary>The scene the rule looks at.</summary>
+    string Scene { get; }
+
+    void Check(PlanReader plan);
+}
+
+/// <summary>The rules run at load, in order; the first fault stops the load.</summary>
+internal static class ContentRules
+{
+    // Level checks of the linter join this list: each is one more rule over the gameplay scene.
+    public static readonly IContentRule[] All =
+    [
+        new RequiredFieldsRule(),
+        new TenNightsRule(),
+        new RouteDoorsRule(),
+    ];
+}
