@@ -65,6 +65,11 @@ internal sealed class ContentFiles(string root)
             // The scanner places a tab in the indentation at the start of the file; name the real line.
             if (TabIndentedLine(text) is { } tab)
                 throw new ContentException(file, tab.Line, tab.Column, "a tab in the indentation; indent with spaces.");
+            // Past the last line: the file was cut short, and the line to look at is the last one it has.
+            var lines = text.Split('\n');
+            int last = Array.FindLastIndex(lines, l => l.Trim().Length > 0) + 1;
+            if (last > 0 && e.Start.Line > last)
+                throw new ContentException(file, last, lines[last - 1].TrimEnd().Length + 1, $"the file ends in the middle of this line; is it cut short? ({Plain(e)})");
             throw new ContentException(file, (int)e.Start.Line, (int)e.Start.Column, Plain(e));
         }
         catch (InvalidOperationException)

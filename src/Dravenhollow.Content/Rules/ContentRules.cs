@@ -21,8 +21,8 @@ internal static class ContentRules
     // Level checks of the linter join this list: each is one more rule over the gameplay scene.
     public static readonly IContentRule[] All =
     [
-        new RequiredFieldsRule(),
         new TenNightsRule(),
+        new RequiredFieldsRule(),
         new RouteDoorsRule(),
     ];
 }

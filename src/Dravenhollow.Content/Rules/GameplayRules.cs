@@ -22,12 +22,12 @@ internal sealed class RequiredFieldsRule : IContentRule
             foreach (var (index, component) in plan.AllOf(type))
                 foreach (var m in members)
                     if (PlanReader.Value(component, m) is null)
-                        throw component.Where.Error($"{type.Name} on '{plan.Object(index).Name}' needs '{m}'.");
+                        throw plan.Place(index, component).Error($"{type.Name} on '{plan.Object(index).Name}' needs '{m}'.");
         foreach (var (index, view) in plan.All<LevelView>())
         {
             int? destinations = PlanReader.Target(view, nameof(LevelView.Destinations));
             if (destinations is { } d && !plan.Children(d).Any(c => PlanReader.Find<DestinationInfo>(plan.Object(c)) is not null))
-                throw view.Where.Error($"the route of '{plan.Object(index).Name}' has no destination (no child of '{plan.Object(d).Name}' carries a DestinationInfo).");
+                throw plan.Place(index, view, nameof(LevelView.Destinations)).Error($"the route of '{plan.Object(index).Name}' has no destination (no child of '{plan.Object(d).Name}' carries a DestinationInfo).");
         }
     }
 }
@@ -43,7 +43,7 @@ internal sealed class TenNightsRule : IContentRule
         {
             int count = plan.Children(index).Count(c => PlanReader.Find<LevelView>(plan.Object(c)) is not null);
             if (count != PrefKeys.LevelCount)
-                throw levels.Where.Error($"'{plan.Object(index).Name}' holds {count} levels; the game has {PrefKeys.LevelCount} nights, levels 0 to {PrefKeys.LastLevel}.");
+                throw plan.Place(index, levels).Error($"'{plan.Object(index).Name}' holds {count} levels; the game has {PrefKeys.LevelCount} nights, levels 0 to {PrefKeys.LastLevel}.");
         }
     }
 }
@@ -72,6 +72,6 @@ internal sealed class RouteDoorsRule : IContentRule
         foreach (var (index, leg) in plan.All<DestinationInfo>())
             foreach (var (member, tag) in Permissions)
                 if (PlanReader.Flag(leg, member) && !doors.Contains(tag))
-                    throw leg.Where.Error($"'{plan.Object(index).Name}' opens a '{tag}' door ({member}), and no door of the door table carries that tag.");
+                    throw plan.Place(index, leg, member).Error($"'{plan.Object(index).Name}' opens a '{tag}' door ({member}), and no door of the door table carries that tag.");
     }
 }

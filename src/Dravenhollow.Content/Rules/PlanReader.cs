@@ -42,6 +42,17 @@ internal sealed class PlanReader
         return found is ConstantValue { Value: null } ? null : found;
     }
 
+    /// <summary>
+    /// Where to point at a member of an object's component: the member's own line when the object's file sets it,
+    /// else the object's line (a template's value belongs to every copy, the copy is what to change).
+    /// </summary>
+    public SourceRef Place(int obj, PlanComponent component, string? member = null)
+    {
+        var at = Object(obj).Where;
+        if (member is not null && Value(component, member) is { } v && v.Where.File == at.File) return v.Where;
+        return component.Where.File == at.File ? component.Where : at;
+    }
+
     public static bool Flag(PlanComponent component, string member) => Value(component, member) is ConstantValue { Value: true };
 
     /// <summary>The object a reference member points at (or the object of the transform or component it names).</summary>
