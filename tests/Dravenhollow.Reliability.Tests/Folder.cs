@@ -1,7 +1,7 @@
 namespace Dravenhollow.Reliability.Tests;
 
 /// <summary>A fresh temporary folder, removed afterwards.</summary>
-internal sealed class Folder : IDisposable
+public sealed class Folder : IDisposable
 {
     public string Path { get; } = Directory.CreateTempSubdirectory("dravenhollow-rel-").FullName;
 

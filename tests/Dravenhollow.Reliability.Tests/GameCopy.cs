@@ -7,7 +7,7 @@ namespace Dravenhollow.Reliability.Tests;
 /// game finds the content folder next to its executable or above it. Files of the game are hard links where the
 /// system allows, so a copy costs next to nothing.
 /// </summary>
-internal sealed class GameCopy : IDisposable
+public sealed class GameCopy : IDisposable
 {
     public const string QuickNight = "QuickNight";
 
