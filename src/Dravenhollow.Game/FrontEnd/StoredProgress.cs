@@ -28,14 +28,15 @@ public static class StoredProgress
     /// <summary>Adds (or with a negative amount takes away) cash and stores the total, kept within 0 … <see cref="MaxCash"/>.</summary>
     public static int AddCash(PreferenceStore prefs, long amount)
     {
-        int total = (int)Math.Clamp(Cash(prefs) + amount, 0L, MaxCash);
+        // Both sides are clamped first, so the sum itself cannot wrap round either.
+        int total = (int)Math.Clamp(Cash(prefs) + Math.Clamp(amount, -(long)MaxCash, MaxCash), 0L, MaxCash);
         prefs.SetInt(PrefKeys.Cash, total);
         return total;
     }
 
     /// <summary>Cash earned along a route, rounded down; a non-finite or negative sum earns nothing.</summary>
     public static long WholeCash(float earned) =>
-        float.IsFinite(earned) && earned > 0f ? (long)Math.Min(MathF.Floor(earned), MaxCash) : 0L;
+        float.IsFinite(earned) && earned > 0f ? (long)Math.Min(Math.Floor((double)earned), MaxCash) : 0L;
 
     /// <summary>Minutes and seconds, each at least two digits: 00:00, 02:05, 62:05.</summary>
     public static string FormatTime(int seconds)
