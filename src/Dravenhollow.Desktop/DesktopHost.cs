@@ -32,6 +32,10 @@ internal sealed class DesktopHost : IDisposable
         if (!Window.IsOpen) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         Renderer = new RaylibRenderer(engine.Log) { CanDraw = () => !Window.CannotDraw };
         engine.Renderer = Renderer;
+        Renderer.ScreenshotWritten += (_, error) =>
+        {
+            if (error is not null) ShowNotice?.Invoke($"Could not save the screenshot: {error}");
+        };
         Device = new RaylibInputDevice();
         Script = new ScriptedInput { Inner = Device };
         engine.InputSource = new InputMapper(Script, settings.Input);
@@ -48,6 +52,9 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>Input written by tests and built-in players, merged over the device's.</summary>
     public ScriptedInput Script { get; }
+
+    /// <summary>Where a short notice for the player goes (a screenshot that could not be saved).</summary>
+    public Action<string>? ShowNotice { get; set; }
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }

@@ -133,10 +133,7 @@ internal static class GameLauncher
     private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, ServiceOverlay? overlay)
     {
         using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.Fullscreen, options.FixedDt);
-        desktop.Renderer.ScreenshotWritten += (_, error) =>
-        {
-            if (error is not null) overlay?.ShowNotice($"Could not save the screenshot: {error}");
-        };
+        if (overlay is not null) desktop.ShowNotice = overlay.ShowNotice;
         if (options.DebugView) Engine.Rendering.DebugShapes.Of(engine).Enabled = true;
         engine.Scenes.LoadScene(start);
         while (!engine.QuitRequested && (options.Frames is null || desktop.Frames < options.Frames))

@@ -77,6 +77,33 @@ public sealed class WindowTests
         engine.Dispose();
     }
 
+    [DisplayFact]
+    public void A_screenshot_that_cannot_be_saved_is_a_notice_and_a_log_line_and_the_game_goes_on()
+    {
+        using var dir = new TempFolder();
+        // A file where the screenshots folder should be: the folder cannot be made.
+        File.WriteAllText(Path.Combine(dir.Path, "screenshots"), "");
+        var log = new Engine.Diagnostics.MemoryLog();
+        var engine = new EngineHost(new EngineOptions { RethrowComponentErrors = true, Log = log });
+        engine.Scenes.Add(new SceneDefinition("Blank", s => s.CreateObject("Nothing")));
+        var notices = new List<string>();
+        var settings = new DesktopSettings { Input = InputBindings.Defaults(), Display = new DisplaySettings { VSync = false } };
+        using (var desktop = new DesktopHost(engine, settings, dir.Path, 320, 200, fullscreen: false, fixedDelta: 1f / 60f) { ShowNotice = notices.Add })
+        {
+            engine.Scenes.LoadScene("Blank");
+            desktop.Step();
+            desktop.Script.Tap("Screenshot");
+            for (int i = 0; i < 3; i++) Assert.True(desktop.Step());
+            desktop.Renderer.RequestScreenshot("/proc/no-such-folder/shot.png");
+            for (int i = 0; i < 3; i++) Assert.True(desktop.Step());
+        }
+        engine.Dispose();
+        Assert.Equal(2, notices.Count);
+        Assert.All(notices, n => Assert.StartsWith("Could not save the screenshot: ", n, StringComparison.Ordinal));
+        Assert.Equal(2, log.Lines.Count(l => l.Message.StartsWith("screenshot: could not save", StringComparison.Ordinal)));
+        Assert.Equal(0, engine.ComponentErrorCount);
+    }
+
     private sealed class NameReceiver : Component
     {
         public List<string> Names = new();

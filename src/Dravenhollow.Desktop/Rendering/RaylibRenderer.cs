@@ -27,7 +27,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Frames are skipped while the window cannot be drawn into (minimized).</summary>
     public Func<bool> CanDraw { get; set; } = () => true;
 
-    /// <summary>Each screenshot taken: its path, and null when it was written or else why it was not.</summary>
+    /// <summary>Each screenshot taken: its path, and null when it was written or else in a few words why not.</summary>
     public event Action<string, string?>? ScreenshotWritten;
 
     public int DrawCalls => _scene.DrawCalls;
@@ -49,10 +49,10 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         while (_screenshots.Count > 0)
         {
             var path = _screenshots.Dequeue();
-            string? error = Screenshot.Capture(path);
-            if (error is null) _log.Info($"screenshot: {path}");
-            else _log.Warn($"screenshot: could not save {path}: {error}");
-            ScreenshotWritten?.Invoke(path, error);
+            var failure = Screenshot.Capture(path);
+            if (failure is null) _log.Info($"screenshot: {path}");
+            else _log.Warn($"screenshot: could not save {path}: {failure.Value.Detail}");
+            ScreenshotWritten?.Invoke(path, failure?.Reason);
         }
         Raylib.EndDrawing();
     }

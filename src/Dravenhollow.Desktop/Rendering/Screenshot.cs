@@ -5,8 +5,8 @@ namespace Dravenhollow.Desktop.Rendering;
 /// <summary>Writes what has been drawn this frame to a PNG (call before the frame is shown).</summary>
 internal static class Screenshot
 {
-    /// <summary>Writes the PNG; null when written, else why not (a folder that cannot be made or written).</summary>
-    public static string? Capture(string path)
+    /// <summary>Writes the PNG; null when written, else a short reason for the player and the whole story for the log.</summary>
+    public static (string Reason, string Detail)? Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
         string full;
@@ -14,17 +14,19 @@ internal static class Screenshot
         {
             full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                if (File.Exists(dir)) return ($"'{Path.GetFileName(dir)}' is a file, not a folder", $"{dir} is a file, not a folder");
+                Directory.CreateDirectory(dir);
+            }
+            if (Directory.Exists(full)) return ("a folder has that name", $"{full} is a folder");
             // raylib reports a failed write only as false, so the reason is looked for here first.
-            if (Directory.Exists(full)) return $"{full} is a folder";
             using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return e.Message;
-        }
+        catch (UnauthorizedAccessException e) { return ("no permission to write there", e.Message); }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException) { return ("the folder cannot be written", e.Message); }
         var img = Raylib.LoadImageFromScreen();
-        try { return Raylib.ExportImage(img, full) ? null : $"{full} could not be written"; }
+        try { return Raylib.ExportImage(img, full) ? null : ("the image could not be written", $"{full} could not be written"); }
         finally { Raylib.UnloadImage(img); }
     }
 
