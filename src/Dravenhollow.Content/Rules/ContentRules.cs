@@ -18,7 +18,9 @@ internal interface IContentRule
 /// <summary>The rules run at load, in order; the first fault stops the load.</summary>
 internal static class ContentRules
 {
-    // Level checks of the linter join this list: each is one more rule over the gameplay scene.
+    // What every start checks: quick reads of the resolved scene. The level linter walks the routes on the baked
+    // navigation mesh, seconds of work, so it runs with --lint-levels and in the tests instead; a check of its
+    // that proves cheap enough for every start joins this list as one more rule.
     public static readonly IContentRule[] All =
     [
         new TenNightsRule(),
