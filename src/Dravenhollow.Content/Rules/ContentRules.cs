@@ -1,5 +1,3 @@
-using Dravenhollow.Content.Loading;
-
 namespace Dravenhollow.Content.Rules;
 
 /// <summary>
