@@ -82,11 +82,14 @@ public sealed class ContentLibrary
     public void Prepare(string sceneName) => Plan(sceneName);
 
     /// <summary>
-    /// Reads the scenes the rules look at and runs every rule over them (ten nights, the doors of the routes …);
-    /// throws the first fault. A scene that is not in the build list is not checked.
+    /// Checks that the build list holds the scenes the game loads by name, then reads the scenes the rules look
+    /// at and runs every rule over them (ten nights, the doors of the routes …); throws the first fault.
     /// </summary>
     public void Validate()
     {
+        foreach (var name in Rules.ContentRules.NamedScenes)
+            if (!_sceneNames.Contains(name))
+                throw new ContentException(ContentFolder.BuildListFile, 1, 1, $"the build list has no scene '{name}'; the game's screens load it by name.");
         foreach (var group in Rules.ContentRules.All.GroupBy(r => r.Scene))
         {
             if (!_sceneNames.Contains(group.Key)) continue;

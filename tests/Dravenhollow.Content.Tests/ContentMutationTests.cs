@@ -33,6 +33,7 @@ public sealed class ContentMutationTests
         ["a level too many"] = new("scenes/GamePlay.yaml", (_, t) => ReplaceOnce(t, "              - include: levels/level9.yaml\n", "              - include: levels/level9.yaml\n              - { name: Level10, components: { LevelView: { StartingPoint: House, Destinations: House, EnemyPosition: House, StartingEffects: House, EndingEffects: House, TotalTime: 5 } } }\n"), "scenes/GamePlay.yaml", "components: { Levels: }", "holds 11 levels"),
         ["a door table without the study door"] = new("levels/doors.yaml", (_, t) => ReplaceOnce(t, "DoorScript: { anim: House/Upper/Study/Door/Hinge }", "DoorScript: { anim: House/Upper/Bedroom/Door/Hinge }"), "levels/level4.yaml", "roomDoor3Permission: true", "roomdoor3"),
         ["a required field left out"] = new("levels/level2.yaml", (_, t) => ReplaceOnce(t, "        Destinations: ./Destinations\n", ""), "levels/level2.yaml", "LevelView:", "needs 'Destinations'"),
+        ["a named scene left out of the build list"] = new("build.yaml", (_, t) => ReplaceOnce(t, "  - Loading\n", ""), "build.yaml", null, "'Loading'"),
         ["a reference to nothing"] = new("levels/level2.yaml", (_, t) => ReplaceOnce(t, "Destinations: ./Destinations", "Destinations: ./Destinatons"), "levels/level2.yaml", "./Destinatons", "Destinatons"),
     };
 

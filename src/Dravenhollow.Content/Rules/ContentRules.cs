@@ -16,6 +16,9 @@ internal interface IContentRule
 /// <summary>The rules run at load, in order; the first fault stops the load.</summary>
 internal static class ContentRules
 {
+    /// <summary>The scenes the game's screens load by name: the build list must hold every one.</summary>
+    public static readonly string[] NamedScenes = ["MainMenu", "ModeSelection", "LevelSelection", "Loading", Game.Gameplay.LaunchOptions.GamePlayScene];
+
     // What every start checks: quick reads of the resolved scene. The level linter walks the routes on the baked
     // navigation mesh, seconds of work, so it runs with --lint-levels and in the tests instead; a check of its
     // that proves cheap enough for every start joins this list as one more rule.
