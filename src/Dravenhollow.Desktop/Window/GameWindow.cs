@@ -4,14 +4,12 @@ using Raylib_cs;
 namespace Dravenhollow.Desktop.Window;
 
 /// <summary>
-/// The game's window: titled "Dravenhollow", resizable, windowed or full screen (F11), vertical sync
+/// The game's window: titled with the name and version, with the game's icon, resizable, windowed or full screen (F11), vertical sync
 /// and multisampling as the settings ask. Minimizing and tiny sizes are survived: the frame still runs,
 /// only drawing waits.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
-    public const string Title = "Dravenhollow";
-
     private int _windowedWidth, _windowedHeight;
     private bool _open;
 
@@ -23,9 +21,10 @@ internal sealed class GameWindow : IDisposable
         if (display.VSync && !fixedPace) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), Title);
+        Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), GameVersion.Title);
         _open = Raylib.IsWindowReady();
         if (!_open) return;
+        SetIcon();
         Raylib.SetWindowMinSize(160, 90);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(fixedPace ? 0 : display.MaxFps);
@@ -35,6 +34,12 @@ internal sealed class GameWindow : IDisposable
     }
 
     public bool IsOpen => _open;
+
+    private static unsafe void SetIcon()
+    {
+        fixed (byte* p = GameIcon.Pixels())
+            Raylib.SetWindowIcon(new Image { Data = p, Width = GameIcon.Size, Height = GameIcon.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
