@@ -60,6 +60,8 @@ internal static class GameLauncher
             var launch = new LaunchOptions { StartScene = start, Level = options.Level, Autoplay = options.Autoplay, QuitOnLevelEnd = options.QuitOnLevelEnd };
             if (options.QuitOnLevelEnd) launch.LevelEnded += o => Console.WriteLine(o.Line);
             launch.Install(engine);
+            // The log shows how far a run got, with or without a window.
+            engine.Scenes.SceneLoaded += scene => log.Info($"scene: {scene.Name}");
 
             // A scene that does not build shows the error screen; without a window the run ends with the fault.
             var errors = ErrorScreen.Install(engine);
