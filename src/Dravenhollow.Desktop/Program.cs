@@ -12,4 +12,4 @@ if (options.Version)
     Console.WriteLine(GameVersion.Title);
     return 0;
 }
-return GameLauncher.Run(options);
+return options.LintLevels ? LintCommand.Run(Console.Out, Console.Error) : GameLauncher.Run(options);
