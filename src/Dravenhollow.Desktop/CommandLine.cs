@@ -18,6 +18,8 @@ internal sealed class CommandLine
     public int Seed = 1;
     public AutoplayMode Autoplay;
     public bool QuitOnLevelEnd;
+    /// <summary>Prints frame, memory and load figures at exit.</summary>
+    public bool Stats;
     /// <summary>Starts with the debug view (F3) on.</summary>
     public bool DebugView;
     public bool? Fullscreen;
@@ -50,6 +52,7 @@ internal sealed class CommandLine
                 case "--autoplay": c.Autoplay = LaunchOptions.ParseAutoplay(Next()); break;
                 case "--quit-on-level-end": c.QuitOnLevelEnd = true; break;
                 case "--debug-view": c.DebugView = true; break;
+                case "--stats": c.Stats = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--windowed": c.Fullscreen = false; break;
                 case "--width": c.Width = Size(); break;

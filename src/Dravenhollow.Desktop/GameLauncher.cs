@@ -76,7 +76,9 @@ internal static class GameLauncher
                 errors.Show(contentError);
                 start = ErrorScreen.SceneName;
             }
-            int code = options.Headless ? RunHeadless(engine, options, start, log) : RunWindowed(engine, options, settings, dataDir, start);
+            var stats = options.Stats ? new RunStats(engine) : null;
+            int code = options.Headless ? RunHeadless(engine, options, start, log, stats) : RunWindowed(engine, options, settings, dataDir, start, stats);
+            if (stats is not null) foreach (var line in stats.Lines()) Console.WriteLine(line);
             return contentError is not null ? ContentErrorExit : code;
         }
         finally
@@ -86,32 +88,39 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunHeadless(EngineHost engine, CommandLine options, string start, ILog log)
+    private static int RunHeadless(EngineHost engine, CommandLine options, string start, ILog log, RunStats? stats)
     {
         AudioSystem.Install(engine, new SilentAudioBackend());
         log.Info("audio: headless; playing silently");
         if (options.ScreenshotFile is not null) log.Warn("screenshot: nothing is drawn headless; --screenshot is ignored");
         engine.InputSource = new InputMapper(new ScriptedInput(), InputBindings.Defaults());
         engine.Scenes.LoadScene(start);
+        engine.LoadPendingSceneNow();
         float dt = options.FixedDt ?? 1f / 60f;
         int frame = 0;
         while (!engine.QuitRequested && (options.Frames is null || frame < options.Frames))
         {
+            stats?.BeginFrame();
             engine.Frame(dt);
+            stats?.EndFrame();
             frame++;
         }
         return engine.ExitCode;
     }
 
-    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start)
+    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, RunStats? stats)
     {
         using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.Fullscreen, options.FixedDt);
         if (options.DebugView) Engine.Rendering.DebugShapes.Of(engine).Enabled = true;
         engine.Scenes.LoadScene(start);
+        engine.LoadPendingSceneNow();
         while (!engine.QuitRequested && (options.Frames is null || desktop.Frames < options.Frames))
         {
             if (options.ScreenshotFile is { } file && desktop.Frames + 1 == options.ScreenshotFrame) desktop.Renderer.RequestScreenshot(file);
-            if (!desktop.Step()) break;
+            stats?.BeginFrame();
+            bool open = desktop.Step();
+            stats?.EndFrame();
+            if (!open) break;
         }
         return engine.ExitCode;
     }

@@ -135,6 +135,21 @@ public sealed class EngineHost : IDisposable
         Renderer?.Render(this);
         Routines.TickEndOfFrame();
         ProcessDestruction();
+        SwitchScenes();
+        Lifecycle.CompactLists();
+    }
+
+    /// <summary>
+    /// Builds and puts in place a scene asked for by name or number now rather than at the end of the next
+    /// frame, so the first frame drawn already shows it.
+    /// </summary>
+    public void LoadPendingSceneNow()
+    {
+        if (Scenes.IsSyncLoadPending) SwitchScenes();
+    }
+
+    private void SwitchScenes()
+    {
         var before = Scenes.ActiveScene;
         Scenes.ProcessPending();
         if (!ReferenceEquals(before, Scenes.ActiveScene))
@@ -144,7 +159,6 @@ public sealed class EngineHost : IDisposable
             ProcessDestruction();
             Prefs.Flush();
         }
-        Lifecycle.CompactLists();
     }
 
     private void RunPosted()

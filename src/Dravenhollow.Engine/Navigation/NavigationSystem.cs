@@ -61,6 +61,11 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
     /// <summary>How long the last bake took.</summary>
     public TimeSpan LastBakeTime { get; private set; }
 
+    /// <summary>Time spent baking since this system was made, and the bakes that took it.</summary>
+    public TimeSpan TotalBakeTime { get; private set; }
+
+    public int BakeCount => _bakes;
+
     /// <summary>Raised after each bake, with the new mesh.</summary>
     public event Action<NavMesh>? Baked;
 
@@ -91,6 +96,7 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
         _bakedScene = scene;
         _bakedSettings = settings;
         LastBakeTime = sw.Elapsed;
+        TotalBakeTime += LastBakeTime;
         foreach (var a in _agents.ToArray()) a.MeshChanged(_mesh);
         Baked?.Invoke(_mesh);
         return _mesh;
