@@ -43,6 +43,11 @@ internal sealed class SceneRenderer : IDisposable
 
     public int StaticRebuilds => _static.Rebuilds;
 
+    /// <summary>The merged static geometry as last drawn (the benchmark's anchor draws the same meshes).</summary>
+    public IReadOnlyList<(SurfaceKey Key, Raylib_cs.Mesh Mesh)> StaticChunks => _static.Chunks;
+
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
+
     /// <summary>Draws the scene; false when there is no camera (the screen is then cleared to black).</summary>
     public bool Draw(EngineHost host, int width, int height)
     {
