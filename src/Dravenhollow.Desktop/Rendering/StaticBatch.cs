@@ -1,22 +1,30 @@
+using System.Numerics;
 using Dravenhollow.Engine.Rendering;
 
 
 namespace Dravenhollow.Desktop.Rendering;
 
+/// <summary>One merged piece of static geometry: its surface, its mesh and its box in OpenGL space.</summary>
+internal readonly record struct StaticChunk(SurfaceKey Key, Raylib_cs.Mesh Mesh, Vector3 Min, Vector3 Max);
+
 /// <summary>
-/// Static renderers merged into a few large meshes, one group per surface (texture and flags), with
-/// each renderer's colour and emission baked into its vertices. Rebuilt when a static renderer comes,
-/// goes, moves or changes its mesh or material.
+/// Static renderers merged into large meshes, one group per surface (texture and flags) and per block of
+/// space, with each renderer's colour and emission baked into its vertices. The blocks keep each merged
+/// mesh small enough to be culled when out of view and to be reached by only a few lamps. Rebuilt when
+/// a static renderer comes, goes, moves or changes its mesh or material.
 /// </summary>
 internal sealed class StaticBatch : IDisposable
 {
+    /// <summary>Size of a block across and up: about a room, and a storey.</summary>
+    public const float BlockWidth = 4f, BlockHeight = 3f;
+
     private readonly GpuCache _gpu;
-    private readonly List<(SurfaceKey Key, Raylib_cs.Mesh Mesh)> _chunks = new();
+    private readonly List<StaticChunk> _chunks = new();
     private long _signature = long.MinValue;
 
     public StaticBatch(GpuCache gpu) { _gpu = gpu; }
 
-    public IReadOnlyList<(SurfaceKey Key, Raylib_cs.Mesh Mesh)> Chunks => _chunks;
+    public IReadOnlyList<StaticChunk> Chunks => _chunks;
 
     public int Rebuilds { get; private set; }
 
@@ -33,8 +41,10 @@ internal sealed class StaticBatch : IDisposable
     {
         var h = new HashCode();
         h.Add(world.StaticVersion);
-        foreach (var r in world.Renderers)
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.IsStatic || r.Mesh is null) continue;
             h.Add(r.Transform.Version);
             h.Add(r.Mesh.Version);
@@ -47,18 +57,23 @@ internal sealed class StaticBatch : IDisposable
     private void Rebuild(RenderWorld world)
     {
         Rebuilds++;
-        foreach (var (_, mesh) in _chunks) _gpu.Unload(mesh);
+        foreach (var c in _chunks) _gpu.Unload(c.Mesh);
         _chunks.Clear();
-        var groups = new Dictionary<SurfaceKey, List<MeshRenderer>>();
-        foreach (var r in world.Renderers)
+        var groups = new Dictionary<(SurfaceKey, int, int, int), List<MeshRenderer>>();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.IsStatic || r.Mesh is null || r.Mesh.Vertices.Length == 0) continue;
             var key = SurfaceKey.Of(r.SharedMaterial ?? Fallback);
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
+            var (min, max) = r.Mesh.Bounds();
+            var centre = Vector3.Transform((min + max) * 0.5f, r.Transform.LocalToWorld);
+            var block = (key, (int)MathF.Floor(centre.X / BlockWidth), (int)MathF.Floor(centre.Y / BlockHeight), (int)MathF.Floor(centre.Z / BlockWidth));
+            if (!groups.TryGetValue(block, out var list)) groups[block] = list = new();
             list.Add(r);
         }
         var data = new GpuMeshData();
-        foreach (var (key, list) in groups)
+        foreach (var ((key, _, _, _), list) in groups)
         {
             data.Clear();
             foreach (var r in list)
@@ -76,7 +91,9 @@ internal sealed class StaticBatch : IDisposable
     private void Flush(SurfaceKey key, GpuMeshData data)
     {
         if (data.VertexCount == 0) return;
-        _chunks.Add((key, _gpu.Track(data.Upload())));
+        Vector3 min = data.Positions[0], max = min;
+        foreach (var p in data.Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        _chunks.Add(new StaticChunk(key, _gpu.Track(data.Upload()), min, max));
         data.Clear();
     }
 
@@ -84,7 +101,7 @@ internal sealed class StaticBatch : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, mesh) in _chunks) _gpu.Unload(mesh);
+        foreach (var c in _chunks) _gpu.Unload(c.Mesh);
         _chunks.Clear();
     }
 }
