@@ -48,7 +48,7 @@ internal sealed class FrameLighting
 
     /// <summary>
     /// The lamps, at most <paramref name="most"/>, whose reach touches a box, the brightest there first.
-    /// A lamp left out lights less of the box than any lamp kept.
+    /// A lamp left out lights less of the box than any lamp kept: small lamps inside furniture give way to the room's.
     /// </summary>
     public LampSet Pick(Vector3 min, Vector3 max, int most)
     {
@@ -62,8 +62,9 @@ internal sealed class FrameLighting
             float d2 = Vector3.DistanceSquared(p, Vector3.Clamp(p, min, max));
             float r2 = _range[i] * _range[i];
             if (d2 >= r2) continue;
+            // A lamp's share of the box: its brightness there and the room its reach fills.
             float k = 1f - d2 / r2;
-            float s = _strength[i] * k * k;
+            float s = _strength[i] * r2 * k * k;
             if (n == most && (n == 0 || s <= score[n - 1])) continue;
             int at = n < most ? n++ : n - 1;
             while (at > 0 && score[at - 1] < s) { score[at] = score[at - 1]; index[at] = index[at - 1]; at--; }

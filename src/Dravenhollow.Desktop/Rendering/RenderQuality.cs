@@ -24,7 +24,7 @@ internal static class RenderQualityNames
     }
 
     /// <summary>Lamps that may light one draw.</summary>
-    public static int LampsPerDraw(RenderQuality q) => q == RenderQuality.Low ? 2 : 4;
+    public static int LampsPerDraw(RenderQuality q) => q == RenderQuality.Low ? 3 : 4;
 
     /// <summary>Whether lamps leave a highlight on surfaces.</summary>
     public static bool Highlights(RenderQuality q) => q == RenderQuality.High;

@@ -18,6 +18,9 @@ internal sealed class StaticBatch : IDisposable
     /// <summary>Size of a block across and up: about a room, and a storey.</summary>
     public const float BlockWidth = 4f, BlockHeight = 3f;
 
+    /// <summary>Blocks no lamp reaches (the street, the far lot) are joined this many to a side: they need no lamps of their own.</summary>
+    public const int DarkJoin = 6;
+
     private readonly GpuCache _gpu;
     private readonly List<StaticChunk> _chunks = new();
     private long _signature = long.MinValue;
@@ -59,33 +62,59 @@ internal sealed class StaticBatch : IDisposable
         Rebuilds++;
         foreach (var c in _chunks) _gpu.Unload(c.Mesh);
         _chunks.Clear();
-        var groups = new Dictionary<(SurfaceKey, int, int, int), List<MeshRenderer>>();
+        var blocks = new Dictionary<(SurfaceKey, (int, int, int)), GpuMeshData>();
+        var one = new GpuMeshData();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsStatic || r.Mesh is null || r.Mesh.Vertices.Length == 0) continue;
-            var key = SurfaceKey.Of(r.SharedMaterial ?? Fallback);
-            var (min, max) = r.Mesh.Bounds();
-            var centre = Vector3.Transform((min + max) * 0.5f, r.Transform.LocalToWorld);
-            var block = (key, (int)MathF.Floor(centre.X / BlockWidth), (int)MathF.Floor(centre.Y / BlockHeight), (int)MathF.Floor(centre.Z / BlockWidth));
-            if (!groups.TryGetValue(block, out var list)) groups[block] = list = new();
-            list.Add(r);
-        }
-        var data = new GpuMeshData();
-        foreach (var ((key, _, _, _), list) in groups)
-        {
-            data.Clear();
-            foreach (var r in list)
+            if (!r.IsStatic || r.Mesh is not { } mesh || mesh.Vertices.Length == 0) continue;
+            var m = r.SharedMaterial ?? Fallback;
+            var key = SurfaceKey.Of(m);
+            one.Clear();
+            one.AddTransformed(mesh, r.Transform.LocalToWorld, m.Color, m.Emission);
+            BlockSplitter.Split(one, BlockWidth, BlockHeight, (block, a, b, c) =>
             {
-                var mesh = r.Mesh!;
-                if (mesh.Vertices.Length > GpuMeshData.MaxVertices) continue;
-                if (data.VertexCount + mesh.Vertices.Length > GpuMeshData.MaxVertices) Flush(key, data);
-                var m = r.SharedMaterial ?? Fallback;
-                data.AddTransformed(mesh, r.Transform.LocalToWorld, m.Color, m.Emission);
-            }
-            Flush(key, data);
+                if (!blocks.TryGetValue((key, block), out var data)) blocks[(key, block)] = data = new GpuMeshData();
+                if (data.VertexCount + 3 > GpuMeshData.MaxVertices) Flush(key, data);
+                BlockSplitter.Write(data, a);
+                BlockSplitter.Write(data, b);
+                BlockSplitter.Write(data, c);
+                int n = data.VertexCount;
+                data.Indices.Add((ushort)(n - 3));
+                data.Indices.Add((ushort)(n - 2));
+                data.Indices.Add((ushort)(n - 1));
+            });
         }
+        // Out of every lamp's reach, the blocks join into larger ones, which saves draws.
+        var dark = new Dictionary<(SurfaceKey, (int, int, int)), GpuMeshData>();
+        foreach (var ((key, block), data) in blocks)
+        {
+            if (Lit(world, block)) { Flush(key, data); continue; }
+            var big = (FloorDiv(block.Item1, DarkJoin), block.Item2, FloorDiv(block.Item3, DarkJoin));
+            if (!dark.TryGetValue((key, big), out var joined)) dark[(key, big)] = joined = new GpuMeshData();
+            if (joined.VertexCount + data.VertexCount > GpuMeshData.MaxVertices) Flush(key, joined);
+            joined.Append(data);
+        }
+        foreach (var ((key, _), data) in dark) Flush(key, data);
+    }
+
+    private static int FloorDiv(int a, int b) => (int)MathF.Floor(a / (float)b);
+
+    /// <summary>Whether a lamp in the scene now reaches a block (in OpenGL space).</summary>
+    private static bool Lit(RenderWorld world, (int X, int Y, int Z) block)
+    {
+        var min = new Vector3(block.X * BlockWidth, block.Y * BlockHeight, block.Z * BlockWidth);
+        var max = min + new Vector3(BlockWidth, BlockHeight, BlockWidth);
+        var lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind == LightKind.Directional || l.Range <= 0f) continue;
+            var p = GlSpace.Point(l.Transform.Position);
+            if (Vector3.DistanceSquared(p, Vector3.Clamp(p, min, max)) < l.Range * l.Range) return true;
+        }
+        return false;
     }
 
     private void Flush(SurfaceKey key, GpuMeshData data)
