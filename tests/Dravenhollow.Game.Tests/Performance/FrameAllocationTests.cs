@@ -18,16 +18,14 @@ public sealed class FrameAllocationTests
     public void A_gameplay_frame_allocates_nothing_after_warm_up(AutoplayMode mode)
     {
         using var shipped = new ShippedLevel(new LaunchOptions { StartScene = LaunchOptions.GamePlayScene, Level = 0, Autoplay = mode });
-        if (mode == AutoplayMode.None)
-        {
-            shipped.Host.StepSeconds(1f);
-            shipped.Click("Ok");
-            shipped.WaitForPanel(GeneralController.ControlsPanel, 15f, "the controls never came after the intro");
-        }
-        // Warm up: the intro's moments pass and every per-frame path has run once.
-        shipped.Host.Step(400);
+        shipped.Host.StepSeconds(1f);
+        // The built-in player reads the objective and presses Ok itself.
+        if (mode == AutoplayMode.None) shipped.Click("Ok");
+        shipped.WaitForPanel(GeneralController.ControlsPanel, 15f, "the controls never came after the intro");
+        // Warm up: every per-frame path has run once and the lists have grown to their size.
+        shipped.Host.Step(300);
         using var seen = new AllocationTypes();
-        int frames = int.TryParse(Environment.GetEnvironmentVariable("ALLOC_FRAMES"), out int f) ? f : 300;
+        const int frames = 300;
         int allocating = 0;
         long worst = 0, total = 0;
         for (int i = 0; i < frames; i++)
