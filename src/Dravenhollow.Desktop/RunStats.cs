@@ -110,6 +110,6 @@ internal sealed class RunStats
             : "stats: level load: no scene was loaded and stepped";
         yield return nav is null
             ? "stats: navigation bake 0.000 s (no bakes)"
-            : string.Create(inv, $"stats: navigation bake {nav.TotalBakeTime.TotalSeconds:0.000} s ({nav.BakeCount} bakes)");
+            : string.Create(inv, $"stats: navigation bake {nav.TotalBakeTime.TotalSeconds:0.000} s ({nav.BakeCount} baked, {nav.ReusedBakes} reused)");
     }
 }

@@ -25,7 +25,7 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
     private readonly List<(Vector3 A, Vector3 B)> _polygonLines = new();
     private NavMesh _mesh;
     private int _debugVersion = -1;
-    private int _bakes;
+    private int _bakes, _version;
     private bool _dirty;
     private bool _solidsChanged;
     private long _signature;
@@ -61,10 +61,14 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
     /// <summary>How long the last bake took.</summary>
     public TimeSpan LastBakeTime { get; private set; }
 
-    /// <summary>Time spent baking since this system was made, and the bakes that took it.</summary>
+    /// <summary>Time spent baking since this system was made (reused bakes included), and the bakes that took it.</summary>
     public TimeSpan TotalBakeTime { get; private set; }
 
+    /// <summary>Meshes actually built.</summary>
     public int BakeCount => _bakes;
+
+    /// <summary>Bakes answered by a mesh built before from the same geometry.</summary>
+    public int ReusedBakes { get; private set; }
 
     /// <summary>Raised after each bake, with the new mesh.</summary>
     public event Action<NavMesh>? Baked;
@@ -89,7 +93,19 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
         var settings = SettingsFor(scene);
         long signature = 0;
         var inputs = scene is null ? new List<BakeInput>() : BakeGatherer.Gather(scene, settings, out signature);
-        _mesh = NavMeshBuilder.Build(inputs, settings, ++_bakes);
+        // The same walkable geometry gives the same mesh: a level of the same house reuses the bake.
+        var geometry = BakeCache.Flatten(inputs, settings);
+        if (BakeCache.TryGet(geometry, out var baked, out long hash))
+        {
+            _mesh = new NavMesh(baked, ++_version);
+            ReusedBakes++;
+        }
+        else
+        {
+            _mesh = NavMeshBuilder.Build(inputs, settings, ++_version);
+            _bakes++;
+            BakeCache.Add(hash, geometry, _mesh);
+        }
         _dirty = false;
         _solidsChanged = false;
         _signature = signature;
