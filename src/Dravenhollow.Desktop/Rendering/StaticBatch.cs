@@ -62,29 +62,37 @@ internal sealed class StaticBatch : IDisposable
         Rebuilds++;
         foreach (var c in _chunks) _gpu.Unload(c.Mesh);
         _chunks.Clear();
-        var blocks = new Dictionary<(SurfaceKey, (int, int, int)), GpuMeshData>();
-        var one = new GpuMeshData();
+        var statics = new List<MeshRenderer>();
+        var models = new List<System.Numerics.Matrix4x4>();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i] is { IsStatic: true, Mesh.Vertices.Length: > 0 and <= GpuMeshData.MaxVertices } r)
+            {
+                statics.Add(r);
+                // Read here: a transform works out its matrix on first read, which is not for several threads.
+                models.Add(r.Transform.LocalToWorld);
+            }
+        // Each renderer is moved into place and cut into its blocks on its own (in parallel); the pieces
+        // then join their blocks in the renderers' order, so the result does not depend on the threads.
+        var pieces = new List<((int, int, int) Block, GpuMeshData Data)>[statics.Count];
+        var keys = new SurfaceKey[statics.Count];
+        Parallel.For(0, statics.Count, i =>
         {
-            var r = renderers[i];
-            if (!r.IsStatic || r.Mesh is not { } mesh || mesh.Vertices.Length == 0) continue;
+            var r = statics[i];
             var m = r.SharedMaterial ?? Fallback;
-            var key = SurfaceKey.Of(m);
-            one.Clear();
-            one.AddTransformed(mesh, r.Transform.LocalToWorld, m.Color, m.Emission);
-            BlockSplitter.Split(one, BlockWidth, BlockHeight, (block, a, b, c) =>
+            keys[i] = SurfaceKey.Of(m);
+            pieces[i] = Cut(r.Mesh!, models[i], m);
+        });
+        var blocks = new Dictionary<(SurfaceKey, (int, int, int)), GpuMeshData>();
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var key = keys[i];
+            foreach (var (block, piece) in pieces[i])
             {
                 if (!blocks.TryGetValue((key, block), out var data)) blocks[(key, block)] = data = new GpuMeshData();
-                if (data.VertexCount + 3 > GpuMeshData.MaxVertices) Flush(key, data);
-                BlockSplitter.Write(data, a);
-                BlockSplitter.Write(data, b);
-                BlockSplitter.Write(data, c);
-                int n = data.VertexCount;
-                data.Indices.Add((ushort)(n - 3));
-                data.Indices.Add((ushort)(n - 2));
-                data.Indices.Add((ushort)(n - 1));
-            });
+                if (data.VertexCount + piece.VertexCount > GpuMeshData.MaxVertices) Flush(key, data);
+                data.Append(piece);
+            }
         }
         // Out of every lamp's reach, the blocks join into larger ones, which saves draws.
         var dark = new Dictionary<(SurfaceKey, (int, int, int)), GpuMeshData>();
@@ -97,6 +105,34 @@ internal sealed class StaticBatch : IDisposable
             joined.Append(data);
         }
         foreach (var ((key, _), data) in dark) Flush(key, data);
+    }
+
+    /// <summary>A static mesh in OpenGL space, whole when it lies within one block, else cut into one piece per block.</summary>
+    private static List<((int, int, int) Block, GpuMeshData Data)> Cut(Engine.Rendering.Mesh mesh, System.Numerics.Matrix4x4 model, Engine.Rendering.Material m)
+    {
+        var one = new GpuMeshData();
+        one.AddTransformed(mesh, model, m.Color, m.Emission);
+        Vector3 lo = one.Positions[0], hi = lo;
+        foreach (var p in one.Positions) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
+        var first = BlockSplitter.BlockOf(lo, BlockWidth, BlockHeight);
+        var last = BlockSplitter.BlockOf(hi, BlockWidth, BlockHeight);
+        if (first.X == last.X && first.Z == last.Z)
+            return new() { (BlockSplitter.BlockOf((lo + hi) * 0.5f, BlockWidth, BlockHeight), one) };
+        var parts = new Dictionary<(int, int, int), GpuMeshData>();
+        BlockSplitter.Split(one, BlockWidth, BlockHeight, (block, a, b, c) =>
+        {
+            if (!parts.TryGetValue(block, out var data)) parts[block] = data = new GpuMeshData();
+            BlockSplitter.Write(data, a);
+            BlockSplitter.Write(data, b);
+            BlockSplitter.Write(data, c);
+            int n = data.VertexCount;
+            data.Indices.Add((ushort)(n - 3));
+            data.Indices.Add((ushort)(n - 2));
+            data.Indices.Add((ushort)(n - 1));
+        });
+        var list = new List<((int, int, int), GpuMeshData)>(parts.Count);
+        foreach (var (block, data) in parts) list.Add((block, data));
+        return list;
     }
 
     private static int FloorDiv(int a, int b) => (int)MathF.Floor(a / (float)b);

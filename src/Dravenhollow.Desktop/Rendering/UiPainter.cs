@@ -189,7 +189,7 @@ internal sealed class UiPainter
         Rlgl.SetTexture(0);
     }
 
-    private void DrawText(Text t, UiElement e)
+    private unsafe void DrawText(Text t, UiElement e)
     {
         if (string.IsNullOrEmpty(t.Value) || t.Color.A <= 0f) return;
         float size = MathF.Max(1f, t.FontSize * e.Scale);
@@ -201,13 +201,18 @@ internal sealed class UiPainter
         float spacing = TextLayout.Spacing(size);
         for (int i = 0; i < laid.Lines.Count; i++)
         {
-            var (line, at) = laid.Lines[i];
-            if (t.Shadow) Raylib.DrawTextEx(font, line, at + new Vector2(o * 1.2f, o * 1.2f), size, spacing, dark with { A = (byte)(150 * t.Color.A) });
-            if (t.Outline)
-                for (int dx = -1; dx <= 1; dx++)
-                    for (int dy = -1; dy <= 1; dy++)
-                        if (dx != 0 || dy != 0) Raylib.DrawTextEx(font, line, at + new Vector2(dx * o, dy * o), size, spacing, dark);
-            Raylib.DrawTextEx(font, line, at, size, spacing, main);
+            var at = laid.Lines[i].At;
+            // The line's UTF-8 bytes are kept with the layout: passing the string would encode it anew per call.
+            fixed (byte* bytes = laid.Utf8[i])
+            {
+                var line = (sbyte*)bytes;
+                if (t.Shadow) Raylib.DrawTextEx(font, line, at + new Vector2(o * 1.2f, o * 1.2f), size, spacing, dark with { A = (byte)(150 * t.Color.A) });
+                if (t.Outline)
+                    for (int dx = -1; dx <= 1; dx++)
+                        for (int dy = -1; dy <= 1; dy++)
+                            if (dx != 0 || dy != 0) Raylib.DrawTextEx(font, line, at + new Vector2(dx * o, dy * o), size, spacing, dark);
+                Raylib.DrawTextEx(font, line, at, size, spacing, main);
+            }
         }
     }
 
@@ -221,6 +226,7 @@ internal sealed class UiPainter
         public TextAlignment Alignment;
         public UiScreenRect Rect;
         public readonly List<(string Line, Vector2 At)> Lines = new();
+        public readonly List<byte[]> Utf8 = new();
     }
 
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Layout> _layouts = new();
@@ -238,6 +244,13 @@ internal sealed class UiPainter
         l.Rect = rect;
         l.Lines.Clear();
         l.Lines.AddRange(TextLayout.Place(font, TextLayout.Wrap(font, t.Value, size, rect.Width, t.Wrap), size, rect, t.Alignment));
+        l.Utf8.Clear();
+        foreach (var (line, _) in l.Lines)
+        {
+            var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(line) + 1];
+            System.Text.Encoding.UTF8.GetBytes(line, bytes);
+            l.Utf8.Add(bytes);
+        }
         return l;
     }
 
