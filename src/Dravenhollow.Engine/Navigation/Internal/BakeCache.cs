@@ -9,7 +9,7 @@ namespace Dravenhollow.Engine.Navigation.Internal;
 /// </summary>
 internal static class BakeCache
 {
-    private const int Capacity = 8;
+    private const int Capacity = 16;
 
     private sealed record Entry(long Hash, float[] Geometry, NavMesh Mesh);
 
