@@ -87,7 +87,10 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
     public NavMesh Bake() => Bake(_host.Scenes.ActiveScene);
 
     /// <summary>Bakes a scene now; agents re-attach to the new mesh where they stand.</summary>
-    public NavMesh Bake(Scene? scene)
+    public NavMesh Bake(Scene? scene) => Bake(scene, reuse: true);
+
+    /// <summary>Bakes a scene now; <paramref name="reuse"/> false builds the mesh even when the same geometry was baked before (to measure the bake).</summary>
+    internal NavMesh Bake(Scene? scene, bool reuse)
     {
         var sw = Stopwatch.StartNew();
         var settings = SettingsFor(scene);
@@ -95,7 +98,7 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
         var inputs = scene is null ? new List<BakeInput>() : BakeGatherer.Gather(scene, settings, out signature);
         // The same walkable geometry gives the same mesh: a level of the same house reuses the bake.
         var geometry = BakeCache.Flatten(inputs, settings);
-        if (BakeCache.TryGet(geometry, out var baked, out long hash))
+        if (BakeCache.TryGet(geometry, out var baked, out long hash) && reuse)
         {
             _mesh = new NavMesh(baked, ++_version);
             ReusedBakes++;
