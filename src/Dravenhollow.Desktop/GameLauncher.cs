@@ -33,6 +33,7 @@ internal static class GameLauncher
             Seed = options.Seed,
             PreferencesPath = Path.Combine(dataDir, DataFolder.PreferencesFile),
             Log = log,
+            SimulationStep = LaunchOptions.SimulationStep,
         });
         InstalledServices? services = null;
         try
@@ -88,24 +89,30 @@ internal static class GameLauncher
         }
     }
 
+    // The same host the tests drive: fixed frames, one piece of a background load per frame (no wall-clock budget).
     private static int RunHeadless(EngineHost engine, CommandLine options, string start, ILog log, RunStats? stats)
     {
         AudioSystem.Install(engine, new SilentAudioBackend());
         log.Info("audio: headless; playing silently");
         if (options.ScreenshotFile is not null) log.Warn("screenshot: nothing is drawn headless; --screenshot is ignored");
-        engine.InputSource = new InputMapper(new ScriptedInput(), InputBindings.Defaults());
+        var host = new HeadlessHost(engine, options.FixedDt ?? LaunchOptions.SimulationStep);
+        engine.InputSource = new InputMapper(host.Script, InputBindings.Defaults());
         engine.Scenes.LoadScene(start);
-        engine.LoadPendingSceneNow();
-        float dt = options.FixedDt ?? 1f / 60f;
-        int frame = 0;
-        while (!engine.QuitRequested && (options.Frames is null || frame < options.Frames))
-        {
-            stats?.BeginFrame();
-            engine.Frame(dt);
-            stats?.EndFrame();
-            frame++;
-        }
+        if (stats is not null) StepCounted(host, options.Frames, stats);
+        else if (options.Frames is { } frames) host.Step(frames);
+        else while (!engine.QuitRequested) host.Step();
         return engine.ExitCode;
+    }
+
+    /// <summary>The same frames, each one timed for <c>--stats</c>.</summary>
+    private static void StepCounted(HeadlessHost host, int? frames, RunStats stats)
+    {
+        for (int i = 0; !host.Engine.QuitRequested && (frames is null || i < frames); i++)
+        {
+            stats.BeginFrame();
+            host.Step();
+            stats.EndFrame();
+        }
     }
 
     private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, RunStats? stats)
