@@ -30,7 +30,8 @@ internal sealed class DesktopHost : IDisposable
         _fixedDelta = fixedDelta;
         Window = new GameWindow(width, height, settings.Display, fullscreen, fixedDelta is not null);
         if (!Window.IsOpen) throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        Renderer = new RaylibRenderer(engine.Log) { CanDraw = () => !Window.CannotDraw };
+        Renderer = new RaylibRenderer(engine.Log, Window.Quality) { CanDraw = () => !Window.CannotDraw };
+        engine.Log.Info($"renderer: {GlInfo.Renderer}; quality {RenderQualityNames.Name(Window.Quality)}, multisampling {(Window.Multisampling ? "on" : "off")}");
         engine.Renderer = Renderer;
         Renderer.ScreenshotWritten += (_, error) =>
         {
@@ -67,8 +68,12 @@ internal sealed class DesktopHost : IDisposable
         double now = _clock.Elapsed.TotalSeconds;
         float dt = _fixedDelta ?? (float)Math.Clamp(now - _last, 0.0, 0.25);
         _last = now;
+        Device.NewFrame();
+        int ticks = Engine.Clock.FrameCount;
         Engine.Frame(dt);
         Frames++;
+        // A frame that ran no simulation tick read no new keys.
+        if (Engine.Clock.FrameCount == ticks) return true;
         var input = Engine.Input;
         if (input.WasPressed("Fullscreen")) Window.ToggleFullscreen();
         if (input.WasPressed("Screenshot")) Renderer.RequestScreenshot(Screenshot.NextPath(_dataDir));

@@ -1,3 +1,4 @@
+using Dravenhollow.Desktop.Rendering;
 using Dravenhollow.Desktop.Window;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Engine.Input;
@@ -22,7 +23,8 @@ internal sealed class DesktopSettings
     public static SettingsSchema Schema { get; } = InputBindings.AddRows(new SettingsSchema())
         .Bool("display", "VSync")
         .Int("display", "MaxFps", 0, 1000)
-        .Bool("display", "Multisampling")
+        .Key("display", "Multisampling", v => v.Trim().Equals("auto", StringComparison.OrdinalIgnoreCase) || SettingsSchema.ParseBool(v) is not null ? null : $"'{v}' is not true, false or auto")
+        .Key("display", "Quality", v => v.Trim().Equals("auto", StringComparison.OrdinalIgnoreCase) || RenderQualityNames.TryParse(v, out _) ? null : $"'{v}' is not low, medium, high or auto")
         .Bool("display", "Fullscreen")
         .Float("view", "FieldOfView", ViewSettings.MinFieldOfView, ViewSettings.MaxFieldOfView);
 

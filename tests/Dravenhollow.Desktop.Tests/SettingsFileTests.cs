@@ -24,6 +24,8 @@ public sealed class SettingsFileTests
     [InlineData("[display]\nMaxFps = 60.5", "line 2", "not a whole number")]
     [InlineData("[display]\nVSync =", "line 2", "not true or false")]
     [InlineData("[display]\nColourDepth = 32", "line 2", "unknown setting")]
+    [InlineData("[display]\nQuality = ultra", "line 2", "not low, medium, high or auto")]
+    [InlineData("[display]\nMultisampling = sometimes", "line 2", "not true, false or auto")]
     [InlineData("[view]\nFieldOfView = 500", "line 2", "outside")]
     [InlineData("[sound]\nVolume = 1", "line 2", "unknown section")]
     [InlineData("[actions]\nJump = NoSuchKey", "line 2", "'NoSuchKey' is not a control")]
@@ -54,6 +56,7 @@ public sealed class SettingsFileTests
         Assert.Equal(defaults.Input.MouseSensitivity, settings.Input.MouseSensitivity);
         Assert.Equal(defaults.Input.DeadZone, settings.Input.DeadZone);
         Assert.Equal(defaults.Display.MaxFps, settings.Display.MaxFps);
+        Assert.Equal((defaults.Display.Quality, defaults.Display.Multisampling), (settings.Display.Quality, settings.Display.Multisampling));
         Assert.Equal(defaults.View.FieldOfView, settings.View.FieldOfView);
         foreach (var (action, controls) in defaults.Input.Actions) Assert.Equal(controls, settings.Input.Actions[action]);
         Assert.Equal(defaults.Input.Actions.Keys.Order(), settings.Input.Actions.Keys.Order());
@@ -64,12 +67,13 @@ public sealed class SettingsFileTests
     [Fact]
     public void Good_lines_of_every_kind_apply_whatever_their_case_and_line_ends()
     {
-        var (settings, log) = Read("\uFEFF[Mouse]\r\nsensitivity = 0.5\r\n[actions]\r\njump = G, PadY\r\n[axes]\r\nHorizontal = L J, -PadRightX\r\n[view]\r\nFieldOfView = 90\r\n");
+        var (settings, log) = Read("\uFEFF[Mouse]\r\nsensitivity = 0.5\r\n[actions]\r\njump = G, PadY\r\n[axes]\r\nHorizontal = L J, -PadRightX\r\n[view]\r\nFieldOfView = 90\r\n[display]\r\nQuality = Medium\r\nMultisampling = auto\r\n");
         Assert.Empty(log.Lines);
         Assert.Equal(0.5f, settings.Input.MouseSensitivity);
         Assert.Equal(["G", "PadY"], settings.Input.Actions["Jump"]);
         Assert.Equal([new AxisBinding("L", "J"), new AxisBinding("-PadRightX", null)], settings.Input.Axes["Horizontal"]);
         Assert.Equal(90f, settings.View.FieldOfView);
+        Assert.Equal((Rendering.RenderQuality.Medium, (bool?)null), (settings.Display.Quality, settings.Display.Multisampling));
     }
 
     [Theory]

@@ -5,7 +5,7 @@ namespace Dravenhollow.Engine.Storage;
 /// <summary>What stands at a path, asked without opening it: opening a named pipe blocks until someone writes.</summary>
 public enum FileKind { Missing, Regular, Folder, Pipe, Device, Socket, Other }
 
-public static partial class FileKinds
+public static class FileKinds
 {
     /// <summary>What is at <paramref name="path"/> (a link is followed).</summary>
     public static FileKind Of(string path)
@@ -51,6 +51,16 @@ public static partial class FileKinds
         };
     }
 
-    [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_Stat", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Stat(string path, [Out] byte[] status);
+    // Both arguments are plain byte arrays (the path as UTF-8 ending in a zero byte), so no unsafe code is needed.
+    private static int Stat(string path, byte[] status)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(path) + 1];
+        System.Text.Encoding.UTF8.GetBytes(path, bytes);
+        return NativeStat(bytes, status);
+    }
+
+#pragma warning disable SYSLIB1054 // LibraryImport would need the unsafe switch for this one call
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
+    private static extern int NativeStat(byte[] path, [Out] byte[] status);
+#pragma warning restore SYSLIB1054
 }
