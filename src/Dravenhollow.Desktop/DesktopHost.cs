@@ -33,6 +33,7 @@ internal sealed class DesktopHost : IDisposable
         Renderer = new RaylibRenderer(engine.Log) { CanDraw = () => !Window.CannotDraw };
         engine.Renderer = Renderer;
         Device = new RaylibInputDevice();
+        Renderer.BetweenPasses = Device.Pump;
         Script = new ScriptedInput { Inner = Device };
         engine.InputSource = new InputMapper(Script, settings.Input);
         engine.SetService(settings.View);
@@ -62,6 +63,8 @@ internal sealed class DesktopHost : IDisposable
         _last = now;
         Engine.Frame(dt);
         Frames++;
+        // A frame not drawn did not read the window's events at its end; the next frame must see them.
+        if (!Renderer.DrewLastFrame) Device.Pump();
         var input = Engine.Input;
         if (input.WasPressed("Fullscreen")) Window.ToggleFullscreen();
         if (input.WasPressed("Screenshot")) Renderer.RequestScreenshot(Screenshot.NextPath(_dataDir));

@@ -27,6 +27,12 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Frames are skipped while the window cannot be drawn into (minimized).</summary>
     public Func<bool> CanDraw { get; set; } = () => true;
 
+    /// <summary>Whether this frame is drawn; a frame not drawn still reads the window's events.</summary>
+    public Func<bool> ShouldDraw { get; set; } = () => true;
+
+    /// <summary>Called before drawing and between the scene and the interface: the input device reads the window's events there.</summary>
+    public Action? BetweenPasses { get; set; }
+
     /// <summary>Screenshots written, with their paths.</summary>
     public event Action<string, bool>? ScreenshotWritten;
 
@@ -36,12 +42,24 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void RequestScreenshot(string path) => _screenshots.Enqueue(path);
 
+    /// <summary>The last frame was drawn (and so read the window's events at its end).</summary>
+    public bool DrewLastFrame { get; private set; }
+
     public void Render(EngineHost host)
     {
+        DrewLastFrame = false;
         if (!CanDraw()) return;
+        BetweenPasses?.Invoke();
+        if (!ShouldDraw() && _screenshots.Count == 0)
+        {
+            // Nothing is drawn, but the interface is laid out as a drawn frame would be, so clicks land alike.
+            UiSystem.Of(host).Layout(new System.Numerics.Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight())));
+            return;
+        }
         Raylib.BeginDrawing();
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
         _scene.Draw(host, w, h);
+        BetweenPasses?.Invoke();
         var ui = UiSystem.Of(host);
         ui.Layout(new System.Numerics.Vector2(w, h));
         _ui.Draw(ui.Elements);
@@ -55,6 +73,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
             ScreenshotWritten?.Invoke(path, ok);
         }
         Raylib.EndDrawing();
+        DrewLastFrame = true;
     }
 
     /// <summary>The debug view's corner: frame time and draw calls.</summary>

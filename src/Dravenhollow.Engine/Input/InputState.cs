@@ -27,6 +27,9 @@ public sealed class InputState
     /// <summary>Whether the mouse is captured right now (set by the desktop).</summary>
     public bool MouseCaptured { get; set; }
 
+    /// <summary>The window has the keyboard focus (set by the desktop; always true headless).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     /// <summary>Window size in pixels, for screen-space work.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 

@@ -1,0 +1,71 @@
+using Dravenhollow.Engine.Input;
+
+namespace Dravenhollow.Engine.Tests.Input;
+
+public sealed class ControlEventsTests
+{
+    private sealed class Device(ControlEvents events) : IInputSource
+    {
+        public void Poll(InputState state, float realDelta) => events.Apply(state);
+    }
+
+    private static (InputState State, ControlEvents Events, Action Frame) Make()
+    {
+        var events = new ControlEvents();
+        var state = new InputState();
+        var mapper = new InputMapper(new Device(events), InputBindings.Defaults());
+        return (state, events, () => { state.BeginFrame(); mapper.Poll(state, 1f / 60f); });
+    }
+
+    [Theory]
+    [InlineData("Escape", "Pause")]
+    [InlineData("Mouse0", "Fire")]
+    [InlineData("Space", "Jump")]
+    public void A_press_and_release_inside_one_frame_counts_once(string control, string action)
+    {
+        var (s, events, frame) = Make();
+        events.Tap(control);
+        frame();
+        Assert.True(s.WasPressed(action), $"the tap of {control} was lost");
+        frame();
+        Assert.False(s.IsDown(action));
+        Assert.True(s.WasReleased(action));
+        frame();
+        Assert.False(s.WasPressed(action) || s.WasReleased(action));
+    }
+
+    [Fact]
+    public void A_held_control_stays_down_until_its_release_and_two_taps_make_two_presses()
+    {
+        var (s, events, frame) = Make();
+        events.Press("W");
+        frame();
+        frame();
+        Assert.True(s.IsDown("W"));
+        events.Release("W");
+        frame();
+        Assert.False(s.IsDown("W"));
+
+        int presses = 0;
+        for (int i = 0; i < 2; i++)
+        {
+            events.Tap("F");
+            frame();
+            if (s.WasPressed("Use")) presses++;
+            frame();
+        }
+        Assert.Equal(2, presses);
+    }
+
+    [Fact]
+    public void Letting_go_of_everything_releases_what_is_held()
+    {
+        var (s, events, frame) = Make();
+        events.Press("LeftShift");
+        events.Press("Mouse1");
+        frame();
+        events.ReleaseAll();
+        frame();
+        Assert.False(s.IsDown("LeftShift") || s.IsDown("Mouse1"));
+    }
+}
