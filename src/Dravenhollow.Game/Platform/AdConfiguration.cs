@@ -19,4 +19,6 @@ public sealed record AdConfiguration
     /// <summary>The store's web address; store pages are this followed by their path.</summary>
     public string? StoreLink { get; init; }
     public string? MoreAppsLink { get; init; }
+    /// <summary>Seconds that must pass between two interstitials; none keeps the ad component's default.</summary>
+    public double? InterstitialInterval { get; init; }
 }

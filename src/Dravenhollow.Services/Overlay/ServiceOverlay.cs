@@ -14,7 +14,7 @@ namespace Dravenhollow.Services.Overlay;
 /// positions and sizes, one full-window advert at a time (a house advert for the game) with its
 /// countdown and close or skip control, and short notices. Counts down in real time.
 /// </summary>
-public sealed class ServiceOverlay : Component
+public sealed class ServiceOverlay : Component, INoticeBoard
 {
     /// <summary>Height of the full-width banner on the 720-unit-high canvas.</summary>
     public const float SmartBannerHeight = 50f;

@@ -267,3 +267,82 @@ public sealed class AdMediationTests
         Assert.Equal("Splash", w.SceneName);
     }
 }
+
+[Collection(SharedStateCollection.Name)]
+public sealed class AdMannersTests
+{
+    private static TamsarMonetization Ads => TamsarMonetization.instance ?? throw new InvalidOperationException("no ad instance");
+
+    [Fact]
+    public void Nothing_shows_on_the_first_runs_splash_and_consent_screen_and_the_banner_comes_once_agreed()
+    {
+        using var w = new FrontEndWorld(firstRun: true);
+        w.Open("Splash");
+        w.Host.StepSeconds(1f);
+        TamsarMonetization.ShowNextInterstitial();
+        Assert.Empty(w.Primary.Banners);
+        Assert.Equal(0, w.Primary.InterstitialShows + w.Video.InterstitialShows);
+
+        w.Host.StepSeconds(5f);
+        Assert.Equal("MainMenu", w.SceneName);
+        var consent = w.Get<ConsentAgreement>();
+        Assert.True(consent.SceneObject.ActiveSelf);
+        Ads.showPrimaryBannerAd();
+        TamsarMonetization.ShowNextInterstitial();
+        Assert.Empty(w.Primary.Banners);
+        Assert.Equal(0, w.Primary.InterstitialShows + w.Video.InterstitialShows);
+
+        consent.Agree.Value = 1f;
+        Assert.True(consent.Okbtn.Click());
+        Assert.Single(w.Primary.Banners, b => b.Size == AdSize.SmartBanner);
+    }
+
+    [Fact]
+    public void Interstitials_come_at_most_once_per_interval_and_never_while_the_window_is_in_the_background()
+    {
+        using var w = new FrontEndWorld(interstitialInterval: 120);
+        w.Open("MainMenu");
+        int Shown() => w.Primary.InterstitialShows + w.Video.InterstitialShows;
+        TamsarMonetization.isPrimaryAd = false; // the next flip goes to the primary network, which has one loaded
+        TamsarMonetization.ShowNextInterstitial();
+        Assert.Equal(1, Shown());
+        w.Primary.Interstitials[^1].Close();
+        for (int i = 0; i < 4; i++) TamsarMonetization.ShowNextInterstitial();
+        Assert.Equal(1, Shown());
+
+        w.Host.StepSeconds(121f);
+        w.Engine.Input.WindowFocused = false;
+        TamsarMonetization.isPrimaryAd = false;
+        TamsarMonetization.ShowNextInterstitial();
+        Assert.Equal(1, Shown());
+        w.Engine.Input.WindowFocused = true;
+        TamsarMonetization.isPrimaryAd = false;
+        TamsarMonetization.ShowNextInterstitial();
+        Assert.Equal(2, Shown());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_finished_video_pays_when_its_advert_closes_whichever_notice_comes_first(bool earnedFirst)
+    {
+        using var w = new FrontEndWorld();
+        w.Open("ModeSelection");
+        TamsarMonetization.isPrimaryRewardAd = false; // the next flip goes to the primary network
+        w.Get<ModeSelection>().ShowRewardedVideo();
+        if (earnedFirst)
+        {
+            Ads.HandleRewardBasedVideoRewarded(new AdReward(10, "coins"));
+            Assert.Equal(0, w.Prefs.GetInt(PrefKeys.RewardedSeen));
+            Ads.HandleRewardBasedVideoClosed();
+        }
+        else
+        {
+            Ads.HandleRewardBasedVideoClosed();
+            Ads.HandleRewardBasedVideoRewarded(new AdReward(10, "coins"));
+        }
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.RewardedSeen));
+        Ads.HandleRewardBasedVideoClosed();
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.RewardedSeen));
+    }
+}
