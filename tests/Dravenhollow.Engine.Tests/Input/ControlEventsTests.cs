@@ -69,3 +69,26 @@ public sealed class ControlEventsTests
         Assert.False(s.IsDown("LeftShift") || s.IsDown("Mouse1"));
     }
 }
+
+public sealed class ConsumedPressTests
+{
+    [Fact]
+    public void A_consumed_press_reads_as_up_until_released_and_the_next_press_counts()
+    {
+        var s = new InputState();
+        s.BeginFrame();
+        s.SetDown("Jump", true);
+        Assert.True(s.WasPressed("Jump"));
+        s.Consume("Jump");
+        Assert.False(s.WasPressed("Jump") || s.IsDown("Jump"));
+        s.BeginFrame();
+        s.SetDown("Jump", true);
+        Assert.False(s.IsDown("Jump"), "a held press that was spent came back");
+        s.BeginFrame();
+        s.SetDown("Jump", false);
+        Assert.False(s.WasReleased("Jump"));
+        s.BeginFrame();
+        s.SetDown("Jump", true);
+        Assert.True(s.WasPressed("Jump"));
+    }
+}

@@ -1,6 +1,7 @@
 using Dravenhollow.Game.Ads;
 using Dravenhollow.Game.Core;
 using Dravenhollow.Game.FrontEnd;
+using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Game.Platform;
 using Dravenhollow.Game.Tests.FrontEnd;
 
@@ -344,5 +345,30 @@ public sealed class AdMannersTests
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.RewardedSeen));
         Ads.HandleRewardBasedVideoClosed();
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.RewardedSeen));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Extra_time_resumes_the_night_only_once_the_video_is_down_with_40_seconds(bool earnedFirst)
+    {
+        using var w = new FrontEndWorld();
+        w.Open("LevelSelection");
+        w.Open("GamePlay");
+        var b = w.Board!;
+        b.Flow.btnEvents("Ok");
+        Assert.True(w.Host.StepUntil(() => b.General.isTimeOver, 2_000), "time never ran out");
+        TamsarMonetization.isPrimaryRewardAd = false;
+        b.Flow.ShowRewardVideo();
+        if (earnedFirst) Ads.HandleRewardBasedVideoRewarded(new AdReward(10, "coins"));
+        else Ads.HandleRewardBasedVideoClosed();
+        w.Host.Step(3);
+        Assert.Equal(0f, w.Engine.Clock.Scale);
+        Assert.Equal(GeneralController.TimeUpPanel, Array.FindIndex(b.Panels, o => o.ActiveSelf));
+        if (earnedFirst) Ads.HandleRewardBasedVideoClosed();
+        else Ads.HandleRewardBasedVideoRewarded(new AdReward(10, "coins"));
+        Assert.Equal(1f, w.Engine.Clock.Scale);
+        Assert.Equal(GeneralController.ControlsPanel, Array.FindIndex(b.Panels, o => o.ActiveSelf));
+        Assert.Equal(40f, b.Clock.timeStart);
     }
 }
