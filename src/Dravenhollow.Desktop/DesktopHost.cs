@@ -22,6 +22,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly float? _fixedDelta;
     private readonly string _dataDir;
     private double _last;
+    private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
 
     public DesktopHost(EngineHost engine, DesktopSettings settings, string dataDir, int width, int height, bool fullscreen, float? fixedDelta)
     {
@@ -32,6 +33,12 @@ internal sealed class DesktopHost : IDisposable
         if (!Window.IsOpen) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         Renderer = new RaylibRenderer(engine.Log) { CanDraw = () => !Window.CannotDraw };
         engine.Renderer = Renderer;
+        // The player's own screenshots (F12) are answered on screen; tests' captures are not.
+        Renderer.ScreenshotWritten += (path, ok) =>
+        {
+            if (!_asked.Remove(path)) return;
+            engine.GetService<Game.Platform.INoticeBoard>()?.ShowNotice(ok ? $"Screenshot saved: {Path.GetFileName(path)}" : "The screenshot could not be saved");
+        };
         Device = new RaylibInputDevice();
         Renderer.BetweenPasses = Device.Pump;
         Script = new ScriptedInput { Inner = Device };
@@ -67,7 +74,12 @@ internal sealed class DesktopHost : IDisposable
         if (!Renderer.DrewLastFrame) Device.Pump();
         var input = Engine.Input;
         if (input.WasPressed("Fullscreen")) Window.ToggleFullscreen();
-        if (input.WasPressed("Screenshot")) Renderer.RequestScreenshot(Screenshot.NextPath(_dataDir));
+        if (input.WasPressed("Screenshot"))
+        {
+            string path = Screenshot.NextPath(_dataDir);
+            _asked.Add(path);
+            Renderer.RequestScreenshot(path);
+        }
         if (input.WasPressed("DebugView")) { var d = DebugShapes.Of(Engine); d.Enabled = !d.Enabled; }
         return true;
     }

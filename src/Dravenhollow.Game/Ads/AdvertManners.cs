@@ -45,4 +45,16 @@ public sealed partial class TamsarMonetization
 
     /// <summary>Tells the player that no video can be shown now (adverts off, or none has loaded).</summary>
     public static void SayNoVideo(Engine.Hosting.EngineHost host) => host.GetService<Platform.INoticeBoard>()?.ShowNotice(NoVideoNotice);
+
+    /// <summary>The screen line for a link that no browser could open.</summary>
+    public const string LinkCopiedNotice = "No browser opened: the link is on the clipboard";
+
+    /// <summary>Opens a web link; where no browser opens it, the link goes to the clipboard and the player is told.</summary>
+    public static void OpenLink(Engine.Hosting.EngineHost host, string url)
+    {
+        if (host.App.OpenUrl(url) || !Engine.App.ApplicationServices.IsWebLink(url)) return;
+        if (host.GetService<Platform.IClipboard>() is not { } clipboard) return;
+        clipboard.SetText(url);
+        host.GetService<Platform.INoticeBoard>()?.ShowNotice(LinkCopiedNotice);
+    }
 }

@@ -399,10 +399,10 @@ public sealed partial class TamsarMonetization : Component
     public void RateUs()
     {
         if (string.IsNullOrEmpty(Android_Package_Name)) Android_Package_Name = Host.App.Identifier;
-        Host.App.OpenUrl(StoreLinks.Details(storeLink, Android_Package_Name));
+        OpenLink(Host, StoreLinks.Details(storeLink, Android_Package_Name));
     }
 
-    public void MoreApps() => Host.App.OpenUrl(More_Apps_Link_Android);
+    public void MoreApps() => OpenLink(Host, More_Apps_Link_Android);
 
     public void OnAndroidTextSharingClick() => StartRoutine("ShareAndroidText");
 

@@ -371,4 +371,50 @@ public sealed class AdMannersTests
         Assert.Equal(GeneralController.ControlsPanel, Array.FindIndex(b.Panels, o => o.ActiveSelf));
         Assert.Equal(40f, b.Clock.timeStart);
     }
+
+    private sealed class NoBrowser : Engine.App.IProcessLauncher
+    {
+        public void Launch(string program, IReadOnlyList<string> arguments) => throw new InvalidOperationException("no opener");
+    }
+
+    private sealed class Board : INoticeBoard, IClipboard
+    {
+        public readonly List<string> Notices = new(), Copied = new();
+        public void ShowNotice(string text) => Notices.Add(text);
+        public void SetText(string text) => Copied.Add(text);
+    }
+
+    [Theory]
+    [InlineData("RateUs")]
+    [InlineData("MoreApp")]
+    public void A_link_no_browser_opens_goes_to_the_clipboard_with_a_notice(string button)
+    {
+        using var w = new FrontEndWorld();
+        var board = new Board();
+        w.Engine.SetService<INoticeBoard>(board);
+        w.Engine.SetService<IClipboard>(board);
+        w.Engine.App = new Engine.App.ApplicationServices("com.dravenhollow.game", w.Log, () => { }, new NoBrowser());
+        w.Open("MainMenu");
+        w.Get<MainMenu>().BtnEvents(button);
+        var link = Assert.Single(board.Copied);
+        Assert.StartsWith("https://", link, StringComparison.Ordinal);
+        Assert.Equal(new[] { TamsarMonetization.LinkCopiedNotice }, board.Notices);
+    }
+
+    [Fact]
+    public void Asking_for_a_video_that_is_not_there_says_so()
+    {
+        using var w = new FrontEndWorld();
+        var board = new Board();
+        w.Engine.SetService<INoticeBoard>(board);
+        w.Open("ModeSelection");
+        w.Primary.Fill = false;
+        w.Primary.Rewarded!.Load(new AdRequest());
+        TamsarMonetization.isPrimaryRewardAd = false;
+        w.Get<ModeSelection>().ShowRewardedVideo();
+        Assert.Equal(new[] { TamsarMonetization.NoVideoNotice }, board.Notices);
+        w.Video.Ready = false;
+        w.Get<ModeSelection>().ShowRewardedVideo();
+        Assert.Equal(2, board.Notices.Count);
+    }
 }
