@@ -76,14 +76,16 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         DrewLastFrame = true;
     }
 
-    /// <summary>The debug view's corner: frame time and draw calls.</summary>
+    /// <summary>The debug view's line: frame time and draw calls.</summary>
     private void DrawStats(EngineHost host)
     {
         var font = _fonts.For(18, bold: false);
         string line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"{Raylib.GetFPS()} fps  {host.Clock.RealDelta * 1000f:0.0} ms  {_scene.DrawCalls} draws  {Engine.Rendering.RenderWorld.Of(host).Renderers.Count} renderers");
-        Raylib.DrawRectangle(8, 8, (int)TextLayout.Measure(font, line, 18) + 16, 30, new Color(0, 0, 0, 160));
-        Raylib.DrawTextEx(font, line, new System.Numerics.Vector2(16, 13), 18, TextLayout.Spacing(18), new Color(200, 255, 200, 255));
+        // At the left edge half way down: the screens keep their labels along the top and their controls along the bottom.
+        int y = Raylib.GetScreenHeight() / 2 - 15;
+        Raylib.DrawRectangle(8, y, (int)TextLayout.Measure(font, line, 18) + 16, 30, new Color(0, 0, 0, 160));
+        Raylib.DrawTextEx(font, line, new System.Numerics.Vector2(16, y + 5), 18, TextLayout.Spacing(18), new Color(200, 255, 200, 255));
     }
 
     public void Dispose()

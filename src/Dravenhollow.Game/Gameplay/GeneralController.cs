@@ -174,6 +174,7 @@ public sealed class GeneralController : GameElements
         // Won in the frame the player paused: the win stands, and its panels come on game time.
         Time.Scale = 1f;
         if (g.Enemy) g.Enemy.SetActive(false);
+        game.controller.hint.HideBoxes();
         activatingPanels(CinematicPanel);
         SetPlayerShown(false);
         if (g.mainCameraFlash) g.mainCameraFlash.SetActive(false);
@@ -263,6 +264,7 @@ public sealed class GeneralController : GameElements
         Time.Scale = 1f;
         if (g.Enemy) g.Enemy.SetActive(false);
         ShowThreat();
+        game.controller.hint.HideBoxes();
         activatingPanels(CinematicPanel);
         ShowExtraText(lm.isLevelFailedExtraText, lm.levelFailedText, lm.FailedText);
         g.timer.isComplete = false;
