@@ -39,11 +39,12 @@ internal sealed class DesktopHost : IDisposable
             if (!_asked.Remove(path)) return;
             engine.GetService<Game.Platform.INoticeBoard>()?.ShowNotice(ok ? $"Screenshot saved: {Path.GetFileName(path)}" : "The screenshot could not be saved");
         };
-        Device = new RaylibInputDevice();
+        Device = new RaylibInputDevice { GamepadEnabled = settings.Input.GamepadEnabled };
         Renderer.BetweenPasses = Device.Pump;
         Script = new ScriptedInput { Inner = Device };
         engine.InputSource = new InputMapper(Script, settings.Input);
         engine.SetService(settings.View);
+        engine.SetService<Game.Platform.IPlayerOptions>(new DesktopOptions(settings, Device, dataDir, engine.Log));
         var audio = RaylibAudioBackend.TryOpen(engine.Log);
         AudioSystem.Install(engine, audio ?? (IAudioBackend)new SilentAudioBackend());
         engine.Log.Info(audio is null ? "audio: no sound device opened; playing silently" : "audio: sound device open");

@@ -14,8 +14,25 @@ internal sealed class DesktopSettings
     public const string FileName = "settings.ini";
 
     public required InputBindings Input { get; init; }
-    public required DisplaySettings Display { get; init; }
+    public required DisplaySettings Display { get; set; }
     public ViewSettings View { get; init; } = new();
+
+    public string ToText() => Display.ToText() + "\n" + View.ToText() + "\n" + Input.ToText();
+
+    /// <summary>Writes the settings file (through a temporary file, so a crash never leaves half of one).</summary>
+    public void Save(string dataDir, ILog log)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        try
+        {
+            File.WriteAllText(path + ".tmp", ToText());
+            File.Move(path + ".tmp", path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"settings: cannot write {path} ({e.Message})");
+        }
+    }
 
     public static DesktopSettings Load(string dataDir, ILog log)
     {
@@ -26,7 +43,7 @@ internal sealed class DesktopSettings
             if (!File.Exists(path))
             {
                 var defaults = new DesktopSettings { Input = InputBindings.Defaults(), Display = new DisplaySettings() };
-                File.WriteAllText(path, defaults.Display.ToText() + "\n" + defaults.View.ToText() + "\n" + defaults.Input.ToText());
+                File.WriteAllText(path, defaults.ToText());
                 return defaults;
             }
             file = SettingsFile.Parse(File.ReadAllText(path));

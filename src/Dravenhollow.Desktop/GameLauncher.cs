@@ -105,7 +105,7 @@ internal static class GameLauncher
 
     private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start)
     {
-        using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.Fullscreen, options.FixedDt);
+        using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.StartsFullscreen, options.FixedDt);
         if (options.DebugView) Engine.Rendering.DebugShapes.Of(engine).Enabled = true;
         engine.Scenes.LoadScene(start);
         while (!engine.QuitRequested && (options.Frames is null || desktop.Frames < options.Frames))

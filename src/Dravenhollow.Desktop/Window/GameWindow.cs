@@ -31,7 +31,8 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(fixedPace ? 0 : display.MaxFps);
         _windowedWidth = Raylib.GetScreenWidth();
         _windowedHeight = Raylib.GetScreenHeight();
-        if (fullscreen) ToggleFullscreen();
+        if (fullscreen && display.Mode == DisplaySettings.Fullscreen) Raylib.ToggleFullscreen();
+        else if (fullscreen) ToggleFullscreen();
     }
 
     public bool IsOpen => _open;

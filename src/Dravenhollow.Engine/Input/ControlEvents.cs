@@ -12,7 +12,14 @@ public sealed class ControlEvents
     private readonly HashSet<string> _pressedThisFrame = new(StringComparer.Ordinal);
     private readonly List<string> _upNextFrame = new();
 
-    public void Press(string control) => _queue.Add((control, true));
+    public void Press(string control)
+    {
+        _queue.Add((control, true));
+        LastPressed = control;
+    }
+
+    /// <summary>The control pressed last (for "press a key to bind"); cleared by whoever takes it.</summary>
+    public string? LastPressed { get; set; }
 
     public void Release(string control) => _queue.Add((control, false));
 

@@ -92,3 +92,43 @@ public sealed class ConsumedPressTests
         Assert.True(s.WasPressed("Jump"));
     }
 }
+
+public sealed class RebindingTests
+{
+    private static readonly string[] Slots = { "Vertical+", "Vertical-", "Horizontal-", "Horizontal+", "Jump", "Crouch", "Use" };
+
+    [Fact]
+    public void A_key_taken_from_another_slot_leaves_it_without_one_and_the_gamepad_stays()
+    {
+        var b = InputBindings.Defaults();
+        Assert.Equal("Space", b.KeyOf("Jump"));
+        Assert.Null(b.Rebind("Jump", "J", Slots));
+        Assert.Equal(new[] { "J", "PadA" }, b.Actions["Jump"]);
+
+        Assert.Equal("Jump", b.Rebind("Crouch", "J", Slots));
+        Assert.Null(b.KeyOf("Jump"));
+        Assert.Equal(new[] { "PadA" }, b.Actions["Jump"]);
+        Assert.Equal("J", b.KeyOf("Crouch"));
+    }
+
+    [Fact]
+    public void Move_keys_rebind_one_side_of_their_pair_and_survive_the_settings_file()
+    {
+        var b = InputBindings.Defaults();
+        Assert.Equal(("W", "S", "A", "D"), (b.KeyOf("Vertical+"), b.KeyOf("Vertical-"), b.KeyOf("Horizontal-"), b.KeyOf("Horizontal+")));
+        Assert.Null(b.Rebind("Vertical+", "Up", Slots));
+        Assert.Equal("Vertical+", b.Rebind("Use", "Up", Slots));
+        b.MouseSensitivity = 0.3f;
+        var again = InputBindings.From(SettingsFile.Parse(b.ToText()));
+        Assert.Null(again.KeyOf("Vertical+"));
+        Assert.Equal("S", again.KeyOf("Vertical-"));
+        Assert.Equal("Up", again.KeyOf("Use"));
+        Assert.Equal(0.3f, again.MouseSensitivity);
+
+        var s = new InputState();
+        var m = new InputMapper(new ScriptedInput(), again);
+        s.BeginFrame();
+        m.Poll(s, 1f / 60f);
+        Assert.Equal(0f, s.GetAxis("Vertical"));
+    }
+}
