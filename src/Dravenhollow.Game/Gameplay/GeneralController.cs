@@ -206,6 +206,7 @@ public sealed class GeneralController : GameElements
     {
         var g = game.model.general;
         if (g.forceLevelComplete) return;
+        game.controller.hint.HideBoxes();
         LikeItDialogue();
         var prefs = Host.Prefs;
         if (g.selected_level == PrefKeys.LastLevel)
@@ -287,6 +288,7 @@ public sealed class GeneralController : GameElements
     /// <summary>The failed panel, after the catch scene.</summary>
     public void GameOverDelay()
     {
+        game.controller.hint.HideBoxes();
         activatingPanels(FailedPanel);
         var fade = game.model.level.FadeInAndOut;
         if (fade) fade.SceneObject.SetActive(false);
