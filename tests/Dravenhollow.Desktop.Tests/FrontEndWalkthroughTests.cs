@@ -57,7 +57,7 @@ public sealed class FrontEndWalkthroughTests
             walk.Click("Canvas/Menu/Home/Settings");
             Assert.False(walk.Find("Canvas/Menu/Settings/Card/Tilt").ActiveSelf, "the phone's steering choice is on the desktop screen");
             Assert.True(walk.Find("Canvas/Menu/Settings/Card/Controls").ActiveInHierarchy, "no controls and display options");
-            walk.DragSlider("Canvas/Menu/Settings/Card/MusicSlider", 0.7f, release: true);
+            walk.DragSlider("Canvas/Menu/Settings/Card/MusicSlider", 0.4f, release: true);
             walk.Click("Canvas/Menu/Settings/Card/Sounds");
             walk.Shot("05-settings");
             Assert.Equal((1, 1), (walk.Prefs.GetInt(PrefKeys.SoundSystem), walk.Prefs.GetInt(PrefKeys.StartMusicVolume)));

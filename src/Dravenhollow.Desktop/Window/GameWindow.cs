@@ -27,6 +27,10 @@ internal sealed class GameWindow : IDisposable
         _open = Raylib.IsWindowReady();
         if (!_open) return;
         Raylib.SetWindowMinSize(160, 90);
+        // The pointer starts free: a window opened before in this process may have left it captured.
+        Raylib.EnableCursor();
+        // A new window takes the keyboard (without a window manager nothing hands it over).
+        Raylib.SetWindowFocused();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(fixedPace ? 0 : display.MaxFps);
         _windowedWidth = Raylib.GetScreenWidth();

@@ -115,4 +115,25 @@ public sealed class NoTrapTests
         p.S.Flow.btnEvents("Pause");
         Assert.False(p.S.General.focusLostNote.ActiveSelf, "a pause the player asked for is not the window's");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hint_and_cash_boxes_go_when_the_night_ends(bool caught)
+    {
+        using var p = Playing(delayedCatch: true);
+        p.S.Hint.ShowHintBox("A hint", 10f);
+        p.S.Hints.CashBox.SetActive(true);
+        if (caught) p.S.Flow.GameOver();
+        else
+        {
+            while (!p.S.General.isLevelComplete) p.S.Route.ActivateNextDestinationPoint();
+        }
+        Assert.False(p.S.Hints.HintBox.ActiveSelf || p.S.Hints.CashBox.ActiveSelf, "a box stayed over the end");
+        if (!caught) return;
+        // The catch's own line may show over the catch scene, but not over the panel after it.
+        p.S.Hint.ShowHintBox("Caught on camera", 4f);
+        p.Seconds(3f);
+        Assert.False(p.S.Hints.HintBox.ActiveSelf, "the hint stayed over the end panel");
+    }
 }
