@@ -16,7 +16,7 @@ namespace Dravenhollow.Desktop.Tests;
 /// <summary>
 /// A new player's first evening, in a window, with the mouse: the whole chain from the splash to a
 /// night and back home, then a second launch. Every screen is saved as a picture along the way
-/// (in DRAVENHOLLOW_WALKTHROUGH, else a temporary folder).
+/// (in DRAVENHOLLOW_WALKTHROUGH, else a temporary folder; DRAVENHOLLOW_WINDOW=1920x1080 takes them at that size).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FrontEndWalkthroughTests
@@ -29,7 +29,8 @@ public sealed class FrontEndWalkthroughTests
             ? Directory.CreateDirectory(dir).FullName
             : Directory.CreateTempSubdirectory("dravenhollow-walkthrough-").FullName;
 
-        using (var walk = new WindowDriver(data.Path, shots))
+        var (width, height) = WindowDriver.SizeAsked();
+        using (var walk = new WindowDriver(data.Path, shots, width, height))
         {
             walk.Load("Splash");
             walk.Seconds(1f);
@@ -55,7 +56,7 @@ public sealed class FrontEndWalkthroughTests
 
             // Settings: the sliders and the mute toggles; on the desktop the controls and display take the place of the steering choice.
             walk.Click("Canvas/Menu/Home/Settings");
-            Assert.False(walk.Find("Canvas/Menu/Settings/Card/Tilt").ActiveSelf, "the phone's steering choice is on the desktop screen");
+            Assert.False(walk.Find("Canvas/Menu/Settings/Card/Tilt").ActiveSelf, "a steering choice that means nothing on a desktop is on its screen");
             Assert.True(walk.Find("Canvas/Menu/Settings/Card/Controls").ActiveInHierarchy, "no controls and display options");
             walk.DragSlider("Canvas/Menu/Settings/Card/MusicSlider", 0.4f, release: true);
             walk.Click("Canvas/Menu/Settings/Card/Sounds");
@@ -128,7 +129,7 @@ public sealed class FrontEndWalkthroughTests
         }
 
         // A second launch on the same data folder: the consent is passed in the main menu's first frame.
-        using (var again = new WindowDriver(data.Path, shots))
+        using (var again = new WindowDriver(data.Path, shots, width, height))
         {
             again.Load("Splash");
             again.WaitFor("MainMenu", 6f);

@@ -48,6 +48,13 @@ internal sealed class WindowDriver : IDisposable
         Desktop.Renderer.ShouldDraw = () => _draw;
     }
 
+    /// <summary>The window size DRAVENHOLLOW_WINDOW asks for ("1920x1080"), else 1280×720: for looking at the screens at another size.</summary>
+    public static (int Width, int Height) SizeAsked()
+    {
+        var parts = (Environment.GetEnvironmentVariable("DRAVENHOLLOW_WINDOW") ?? "").Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 320 && h >= 240 ? (w, h) : (1280, 720);
+    }
+
     public float Dt { get; }
     public EngineHost Engine { get; }
     public DesktopHost Desktop { get; }
@@ -171,9 +178,22 @@ internal sealed class WindowDriver : IDisposable
 
     public void ClickAt(Vector2 at)
     {
-        Desktop.Window.MoveMouseTo(at);
-        Step();
+        MoveMouse(at);
         Tap("Mouse0");
+    }
+
+    /// <summary>
+    /// Puts the pointer at a window pixel and steps until the game reads it there: the display server may
+    /// still deliver an older position a frame or two later when the machine is busy.
+    /// </summary>
+    public void MoveMouse(Vector2 at)
+    {
+        for (int i = 0; i < 30; i++)
+        {
+            Desktop.Window.MoveMouseTo(at);
+            Step();
+            if (Vector2.Distance(Engine.Input.MousePosition, at) < 1f) return;
+        }
     }
 
     /// <summary>Drags a slider's knob from where it is to a share of its width (past 1 overshoots the end).</summary>
@@ -181,12 +201,11 @@ internal sealed class WindowDriver : IDisposable
     {
         var r = Find(path).GetComponent<UiRect>()!.ScreenRect;
         float y = r.Y + r.Height / 2;
-        Desktop.Window.MoveMouseTo(new(r.X + r.Width * Find(path).GetComponent<Slider>()!.NormalizedValue, y));
-        Step();
+        MoveMouse(new(r.X + r.Width * Find(path).GetComponent<Slider>()!.NormalizedValue, y));
         Desktop.Script.Hold(UiActions.Pointer);
         Step();
-        Desktop.Window.MoveMouseTo(new(r.X + r.Width * share, y));
-        Step(2);
+        MoveMouse(new(r.X + r.Width * share, y));
+        Step();
         if (!release) return;
         Desktop.Script.Release(UiActions.Pointer);
         Step(2);

@@ -5,7 +5,7 @@ namespace Dravenhollow.Game.FrontEnd;
 
 /// <summary>
 /// The controls and display options over the settings: opened by its button, closed by "Done". Where the
-/// platform keeps no such options (no desktop), its button is hidden; so are the phone's steering choices
+/// platform keeps no such options (no desktop), its button is hidden; so are the steering choices (tilt, on-screen buttons)
 /// where it does.
 /// </summary>
 public sealed class OptionsScreen : Component

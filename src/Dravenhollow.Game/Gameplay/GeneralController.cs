@@ -142,10 +142,11 @@ public sealed class GeneralController : GameElements
         return true;
     }
 
-    // The window lost the focus: play stops under the pause panel (no advert), and the panel says why.
+    // The window lost the focus: play stops under the pause panel (no advert), and the panel says why. A
+    // built-in player plays on: nobody is there to come back.
     protected override void OnFrame()
     {
-        if (!Input.WindowFocused && IsPlaying)
+        if (!Input.WindowFocused && IsPlaying && Host.GetService<LaunchOptions>() is not { Autoplay: not AutoplayMode.None })
         {
             Pause(askedFor: false);
             Host.Log.Info("paused: the window lost the focus");
