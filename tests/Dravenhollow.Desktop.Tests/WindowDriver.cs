@@ -184,15 +184,16 @@ internal sealed class WindowDriver : IDisposable
 
     /// <summary>
     /// Puts the pointer at a window pixel and steps until the game reads it there: the display server may
-    /// still deliver an older position a frame or two later when the machine is busy.
+    /// still deliver an older position some frames later when the machine is busy, so it must read there a few frames running.
     /// </summary>
     public void MoveMouse(Vector2 at)
     {
-        for (int i = 0; i < 30; i++)
+        int steady = 0;
+        for (int i = 0; i < 60 && steady < 3; i++)
         {
-            Desktop.Window.MoveMouseTo(at);
+            if (steady == 0) Desktop.Window.MoveMouseTo(at);
             Step();
-            if (Vector2.Distance(Engine.Input.MousePosition, at) < 1f) return;
+            steady = Vector2.Distance(Engine.Input.MousePosition, at) < 1f ? steady + 1 : 0;
         }
     }
 
