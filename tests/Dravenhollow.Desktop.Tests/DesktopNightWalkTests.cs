@@ -194,6 +194,25 @@ public sealed class DesktopNightWalkTests
                 .Picture("20-caught")
                 .Do("Enter is Try again", () => d.Tap("Enter"))
                 .WaitUntil("the night starts again", () => d.SceneName == "GamePlay" && d.Panel == GeneralController.ObjectivePanel && !g().isGameOver, 5f)
+                .Wait(0.5f)
+                .Do("Ok, and skip", () =>
+                {
+                    d.Tap("Enter");
+                    d.Seconds(0.5f);
+                    d.Tap("J");
+                })
+                .WaitUntil("the controls again", () => d.Panel == GeneralController.ControlsPanel, 5f)
+                .Do("the clock nearly out again", () => g().timer.timeStart = 1.5f)
+                .WaitUntil("time up again", () => d.Panel == GeneralController.TimeUpPanel, 5f)
+                .Do("No thanks", () => d.Click("Canvas/TimeUp/Card/RewardVideo/NoThanks"))
+                .Wait(0.3f)
+                .Do("its advert, if one came", () => d.CloseAdvert())
+                .Check("the card says what is left, and Try again has the keys", () =>
+                {
+                    Assert.True(d.Find("Canvas/TimeUp/Card/Declined").ActiveSelf, "the card kept an empty box");
+                    Assert.Equal("Restart", UiSystem.Of(d.Engine).Focused?.Name);
+                })
+                .Picture("21-offer-declined")
                 .Run();
             d.AssertPicturesAreNotBlank(200);
         }
