@@ -23,6 +23,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly string _dataDir;
     private double _last;
     private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
+    private bool _drewLast = true;
 
     public DesktopHost(EngineHost engine, DesktopSettings settings, string dataDir, int width, int height, bool fullscreen, float? fixedDelta)
     {
@@ -69,10 +70,16 @@ internal sealed class DesktopHost : IDisposable
         double now = _clock.Elapsed.TotalSeconds;
         float dt = _fixedDelta ?? (float)Math.Clamp(now - _last, 0.0, 0.25);
         _last = now;
+        // The read of the window's events that ended the last drawn frame has its movement still to take.
+        if (_drewLast) Device.NewFrame();
+        int ticks = Engine.Clock.FrameCount;
         Engine.Frame(dt);
         Frames++;
         // A frame not drawn did not read the window's events at its end; the next frame must see them.
-        if (!Renderer.DrewLastFrame) Device.Pump();
+        _drewLast = Renderer.DrewLastFrame;
+        if (!_drewLast) Device.Pump();
+        // A frame that ran no simulation tick read no new keys.
+        if (Engine.Clock.FrameCount == ticks) return true;
         var input = Engine.Input;
         if (input.WasPressed("Fullscreen")) Window.ToggleFullscreen();
         if (input.WasPressed("Screenshot"))

@@ -33,8 +33,6 @@ internal sealed class RaylibInputDevice : IInputSource
     };
 
     private bool _captured, _suspended, _swallowClick, _wasFocused = true;
-    private Vector2 _delta;
-    private float _wheel;
 
     /// <summary>Presses and releases since the last frame; tests may add their own, as a keyboard would.</summary>
     public ControlEvents Events { get; } = new();
@@ -59,14 +57,30 @@ internal sealed class RaylibInputDevice : IInputSource
         return list.ToArray();
     }
 
+    // The window's movement and wheel since the last poll that took them; a frame may run no simulation tick
+    // or several, so they wait here for the next poll and are counted once. Each read of the window's events
+    // is followed by one reading of them (at the frame's start for the read that ends a drawn frame).
+    private Vector2 _pendingDelta;
+    private float _pendingScroll;
+
+    /// <summary>Takes the mouse movement and wheel of the read of the window's events that ended the frame just drawn.</summary>
+    public void NewFrame() => TakeMovement();
+
+    private void TakeMovement()
+    {
+        _pendingDelta += Raylib.GetMouseDelta();
+        _pendingScroll += Raylib.GetMouseWheelMove();
+    }
+
     /// <summary>
-    /// Takes what the window has gathered (the key queue, the buttons, the wheel and the movement), then
-    /// reads the window's events again so that presses landing in the middle of a long frame are seen.
+    /// Takes what the window has gathered (the key queue and the buttons), then reads the window's events
+    /// again so that presses landing in the middle of a long frame are seen.
     /// </summary>
     public void Pump()
     {
         Gather();
         Raylib.PollInputEvents();
+        TakeMovement();
         Gather();
     }
 
@@ -89,8 +103,6 @@ internal sealed class RaylibInputDevice : IInputSource
             if (down && !Events.IsDown(name)) Events.Press(name);
             else if (!down && Events.IsDown(name)) Events.Release(name);
         }
-        if (_captured) _delta += Raylib.GetMouseDelta();
-        _wheel += Raylib.GetMouseWheelMove();
     }
 
     public void Poll(InputState state, float realDelta)
@@ -110,10 +122,10 @@ internal sealed class RaylibInputDevice : IInputSource
         }
         state.SetDown("Enter", state.IsDown("Enter") || state.IsDown("KeypadEnter"));
         state.MousePosition = Raylib.GetMousePosition();
-        state.MouseDelta += _captured ? _delta : Vector2.Zero;
-        state.MouseScroll += focused ? _wheel : 0f;
-        _delta = Vector2.Zero;
-        _wheel = 0f;
+        state.MouseDelta += _captured ? _pendingDelta : Vector2.Zero;
+        state.MouseScroll += focused ? _pendingScroll : 0f;
+        _pendingDelta = Vector2.Zero;
+        _pendingScroll = 0f;
         state.MouseCaptured = _captured;
         state.WindowFocused = focused;
         state.ScreenSize = new Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
