@@ -8,7 +8,8 @@ namespace Dravenhollow.Game.FrontEnd;
 /// <summary>
 /// The keys of the options screen: a row per slot (its name and its key), in columns. Clicking a row's key
 /// waits for the next key or mouse button pressed and binds it; a key another row had moves here and that
-/// row is shown without one, with a line that says so. Esc stays the pause key and cannot be taken.
+/// row is shown without one, with a line that says so. Esc stays the pause key and cannot be taken; the left
+/// button, the menus' pointer, binds only to Fire (elsewhere a click gives up waiting).
 /// </summary>
 public sealed class KeyBindingList : Component
 {
@@ -25,6 +26,8 @@ public sealed class KeyBindingList : Component
     public string movedText = "{0} was on {1}; {1} has no key now";
     public string reservedText = "Esc stays the pause key";
     public string noKeyText = "-";
+
+    private const string PointerButton = "Mouse0", PointerAction = "Fire";
 
     private readonly List<(string Slot, Text Caption)> rows = new();
     private IPlayerOptions? options;
@@ -82,6 +85,13 @@ public sealed class KeyBindingList : Component
         if (control == "Escape")
         {
             status.Value = reservedText;
+            return;
+        }
+        // The left button is the menus' pointer: a click elsewhere gives up waiting, except for the one action
+        // that lives on it.
+        if (control == PointerButton && rows[index].Slot != PointerAction)
+        {
+            status.Value = "";
             return;
         }
         string? moved = options.Bind(rows[index].Slot, control);
