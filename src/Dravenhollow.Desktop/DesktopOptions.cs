@@ -72,8 +72,11 @@ internal sealed class DesktopOptions(DesktopSettings settings, RaylibInputDevice
 
     public string Quality
     {
-        get => settings.Display.Quality;
-        set => settings.Display = settings.Display with { Quality = Array.IndexOf(DisplaySettings.Qualities, value) >= 0 ? value : "High" };
+        get => settings.Display.Quality is { } q ? Rendering.RenderQualityNames.Name(q) switch { "low" => "Low", "medium" => "Medium", _ => "High" } : "Auto";
+        set => settings.Display = settings.Display with
+        {
+            Quality = Rendering.RenderQualityNames.TryParse(value?.ToLowerInvariant(), out var q) ? q : null,
+        };
     }
 
     public string? KeyOf(string slot) => settings.Input.KeyOf(slot);

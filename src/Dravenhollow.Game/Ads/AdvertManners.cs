@@ -8,7 +8,7 @@ namespace Dravenhollow.Game.Ads;
 public sealed partial class TamsarMonetization
 {
     /// <summary>Seconds of play between two interstitials at least.</summary>
-    public double InterstitialInterval = 120;
+    public double InterstitialInterval = Platform.AdConfiguration.Defaults.InterstitialInterval!.Value;
 
     /// <summary>The screen line for a video that is not there to watch.</summary>
     public const string NoVideoNotice = "No video available";

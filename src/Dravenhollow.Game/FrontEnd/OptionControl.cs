@@ -16,7 +16,7 @@ public sealed class OptionControl : Component
         DisplayMode = "DisplayMode", ResolutionScale = "ResolutionScale", VSync = "VSync", FrameCap = "FrameCap", Quality = "Quality";
 
     private static readonly string[] Modes = { "Windowed", "Borderless", "Fullscreen" };
-    private static readonly string[] Qualities = { "Low", "Medium", "High" };
+    private static readonly string[] Qualities = { "Auto", "Low", "Medium", "High" };
     private static readonly int[] Caps = { 0, 30, 60, 120, 144 };
 
     public string option = "";

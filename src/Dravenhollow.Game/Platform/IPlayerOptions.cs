@@ -19,7 +19,7 @@ public interface IPlayerOptions
     bool VSync { get; set; }
     /// <summary>Frames per second at most; 0 for no cap.</summary>
     int FrameCap { get; set; }
-    /// <summary>"Low", "Medium" or "High".</summary>
+    /// <summary>"Low", "Medium" or "High", or "Auto" (chosen by the graphics the machine has).</summary>
     string Quality { get; set; }
 
     /// <summary>The key or mouse button of a bindable slot (an action, or one side of a move axis: "Vertical+").</summary>
