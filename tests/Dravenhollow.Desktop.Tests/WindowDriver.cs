@@ -44,7 +44,7 @@ internal sealed class WindowDriver : IDisposable
         setup?.Invoke(Engine);
         settings ??= DesktopSettings.Load(dataDir, Engine.Log);
         settings.Display = settings.Display with { VSync = false };
-        Desktop = new DesktopHost(Engine, settings, dataDir, width, height, fullscreen: false, fixedDelta: dt);
+        Desktop = OpenWindow(settings, width, height, dt);
         Desktop.Renderer.ShouldDraw = () => _draw;
     }
 
@@ -53,6 +53,16 @@ internal sealed class WindowDriver : IDisposable
     {
         var parts = (Environment.GetEnvironmentVariable("DRAVENHOLLOW_WINDOW") ?? "").Split('x');
         return parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 320 && h >= 240 ? (w, h) : (1280, 720);
+    }
+
+    // On a busy shared display a window now and then fails to open; a second try a moment later opens it.
+    private DesktopHost OpenWindow(DesktopSettings settings, int width, int height, float dt)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return new DesktopHost(Engine, settings, _dataDir, width, height, fullscreen: false, fixedDelta: dt); }
+            catch (InvalidOperationException) when (attempt < 3) { Thread.Sleep(1000); }
+        }
     }
 
     public float Dt { get; }
