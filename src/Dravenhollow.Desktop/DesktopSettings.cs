@@ -16,7 +16,7 @@ internal sealed class DesktopSettings
     public const string FileName = "settings.ini";
 
     public required InputBindings Input { get; init; }
-    public required DisplaySettings Display { get; init; }
+    public required DisplaySettings Display { get; set; }
     public ViewSettings View { get; init; } = new();
 
     /// <summary>Every key of settings.ini with its type and range; a new setting is one more row.</summary>
@@ -26,9 +26,28 @@ internal sealed class DesktopSettings
         .Key("display", "Multisampling", v => v.Trim().Equals("auto", StringComparison.OrdinalIgnoreCase) || SettingsSchema.ParseBool(v) is not null ? null : $"'{v}' is not true, false or auto")
         .Key("display", "Quality", v => v.Trim().Equals("auto", StringComparison.OrdinalIgnoreCase) || RenderQualityNames.TryParse(v, out _) ? null : $"'{v}' is not low, medium, high or auto")
         .Bool("display", "Fullscreen")
+        .Choice("display", "Mode", DisplaySettings.Modes)
+        .Float("display", "ResolutionScale", 0.5f, 1f)
         .Float("view", "FieldOfView", ViewSettings.MinFieldOfView, ViewSettings.MaxFieldOfView);
 
     public static DesktopSettings Defaults() => new() { Input = InputBindings.Defaults(), Display = new DisplaySettings() };
+
+    public string ToText() => Display.ToText() + "\n" + View.ToText() + "\n" + Input.ToText();
+
+    /// <summary>Writes the settings file (through a temporary file, so a crash never leaves half of one).</summary>
+    public void Save(string dataDir, ILog log)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        try
+        {
+            File.WriteAllText(path + ".tmp", ToText());
+            File.Move(path + ".tmp", path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"settings: cannot write {path} ({e.Message})");
+        }
+    }
 
     public static DesktopSettings Load(string dataDir, ILog log)
     {
@@ -40,7 +59,7 @@ internal sealed class DesktopSettings
             if (kind == FileKind.Missing)
             {
                 var defaults = Defaults();
-                File.WriteAllText(path, defaults.Display.ToText() + "\n" + defaults.View.ToText() + "\n" + defaults.Input.ToText());
+                File.WriteAllText(path, defaults.ToText());
                 return defaults;
             }
             // Reading a pipe would wait for a writer for ever.

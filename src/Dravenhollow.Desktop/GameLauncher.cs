@@ -8,7 +8,6 @@ using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.Storage;
 using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Services;
-using Dravenhollow.Services.Overlay;
 using Dravenhollow.Services.Settings;
 using Dravenhollow.Services.Sharing;
 
@@ -107,7 +106,7 @@ internal static class GameLauncher
                 start = ErrorScreen.SceneName;
             }
             var stats = options.Stats ? new RunStats(engine) : null;
-            int code = options.Headless ? RunHeadless(engine, options, start, log, stats) : RunWindowed(engine, options, settings, dataDir, start, stats, services.Overlay);
+            int code = options.Headless ? RunHeadless(engine, options, start, log, stats) : RunWindowed(engine, options, settings, dataDir, start, stats);
             if (stats is not null) foreach (var line in stats.Lines()) Console.WriteLine(line);
             return contentError is not null ? ContentErrorExit : code;
         }
@@ -144,10 +143,9 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, RunStats? stats, ServiceOverlay? overlay)
+    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, RunStats? stats)
     {
-        using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.Fullscreen, options.FixedDt);
-        if (overlay is not null) desktop.ShowNotice = overlay.ShowNotice;
+        using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.StartsFullscreen, options.FixedDt);
         if (options.DebugView) Engine.Rendering.DebugShapes.Of(engine).Enabled = true;
         engine.Scenes.LoadScene(start);
         engine.LoadPendingSceneNow();

@@ -39,6 +39,9 @@ public static class StoredProgress
         float.IsFinite(earned) && earned > 0f ? (long)Math.Min(Math.Floor((double)earned), MaxCash) : 0L;
 
     /// <summary>Minutes and seconds, each at least two digits: 00:00, 02:05, 62:05.</summary>
+    /// <summary>What a night without a best time shows.</summary>
+    public const string NoTime = "--:--";
+
     public static string FormatTime(int seconds)
     {
         int minutes = seconds / 60;

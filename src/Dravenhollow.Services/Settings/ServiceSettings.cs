@@ -105,6 +105,7 @@ public sealed class ServiceSettings
             case "ad_load_delay": return Number(value, 0, 600, v => LoadDelay = v);
             case "interstitial_seconds": return Number(value, 0, 600, v => InterstitialSeconds = v);
             case "rewarded_seconds": return Number(value, 0, 600, v => RewardedSeconds = v);
+            case "interstitial_interval": return Number(value, 0, 3600, v => Ids = Ids with { InterstitialInterval = v });
             case "ad_seed":
                 if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) return $"'{value}' is not a whole number";
                 Seed = seed;
@@ -174,6 +175,7 @@ public sealed class ServiceSettings
                 .Append("# ad_seed = 1                   # seed of the fill draws; default: the game's seed (--ad-seed)\n")
                 .Append($"# interstitial_seconds = {F(d.InterstitialSeconds)}      # seconds before an interstitial can be closed\n")
                 .Append($"# rewarded_seconds = {F(d.RewardedSeconds)}         # seconds a rewarded video runs before it pays\n")
+                .Append($"# interstitial_interval = {F(ads.InterstitialInterval!.Value)}    # seconds of play between two interstitials at least\n")
                 .Append($"# video_placements = {string.Join(", ", d.VideoPlacements)}\n")
                 .Append("# analytics = on                # analytics.jsonl in this folder (--analytics on|off)\n")
                 .Append("# test_mode = off\n")
