@@ -70,7 +70,7 @@ internal sealed class CommandLine
                 case "--debug-view": c.DebugView = true; break;
                 case "--stats": c.Stats = true; break;
                 case "--lint-levels": c.LintLevels = true; break;
-                case "--replay": c.Replay = Next(); break;
+                case "--replay": c.Replay = Text(); break;
                 case "--report": c.Report = Next() is "caught" ? "caught" : throw new ArgumentException("--report takes 'caught'."); break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--windowed": c.Fullscreen = false; break;

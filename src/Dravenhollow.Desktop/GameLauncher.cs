@@ -112,7 +112,7 @@ internal static class GameLauncher
             };
             if (options.QuitOnLevelEnd || replay is not null) launch.LevelEnded += o => Console.WriteLine(o.Line);
             launch.Install(engine);
-            var replays = ReplaySystem.Install(engine, replay is null ? new ReplayLibrary(dataDir) : null, ReplaySystem.VersionOfGame, contentHash, replay?.Seed ?? options.Seed);
+            var replays = ReplaySystem.Install(engine, replay is null ? new ReplayLibrary(dataDir) : null, GameVersion.Number, contentHash, replay?.Seed ?? options.Seed);
             if (replay is not null && contentError is null)
             {
                 if (replays.Prepare(replay) is { } refusal)

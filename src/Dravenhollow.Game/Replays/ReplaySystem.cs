@@ -52,9 +52,6 @@ public sealed class ReplaySystem : IEngineSystem
         return system;
     }
 
-    /// <summary>The game's version as a replay names it.</summary>
-    public static string VersionOfGame => typeof(ReplaySystem).Assembly.GetName().Version?.ToString() ?? "0";
-
     public ReplayLibrary? Library { get; }
     public string GameVersion { get; }
     public string ContentHash { get; }
