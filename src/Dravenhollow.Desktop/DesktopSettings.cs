@@ -28,7 +28,8 @@ internal sealed class DesktopSettings
         .Bool("display", "Fullscreen")
         .Choice("display", "Mode", DisplaySettings.Modes)
         .Float("display", "ResolutionScale", 0.5f, 1f)
-        .Float("view", "FieldOfView", ViewSettings.MinFieldOfView, ViewSettings.MaxFieldOfView);
+        .Float("view", "FieldOfView", ViewSettings.MinFieldOfView, ViewSettings.MaxFieldOfView)
+        .Bool("view", "Ghost");
 
     public static DesktopSettings Defaults() => new() { Input = InputBindings.Defaults(), Display = new DisplaySettings() };
 

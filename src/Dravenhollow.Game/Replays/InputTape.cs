@@ -21,7 +21,12 @@ public sealed class InputTape
     private bool _captured;
     private int _next;
 
-    public InputTape(ReplayFile file) => _file = file;
+    public InputTape(ReplayFile file)
+    {
+        _file = file;
+        // Room for a long night's changes at once, so that recording does not copy a growing list mid-night.
+        if (file.Changes.Count == 0 && file.Changes.Capacity < 16_384) file.Changes.Capacity = 16_384;
+    }
 
     // --- recording ---------------------------------------------------------------------------------
 

@@ -220,11 +220,23 @@ public sealed class ReplaySystem : IEngineSystem
             launch.LevelEnded -= OnLevelEnded;
             launch.LevelEnded += OnLevelEnded;
         }
+        Ghost = ReplayGhost.Create(scene, GhostPath());
         if (_playing is not null)
         {
             scene.CreateObject("Replay").AddComponent<ReplayClicks>();
             ShowBanner(scene);
         }
+    }
+
+    /// <summary>The figure of the night's best play in this gameplay scene.</summary>
+    public ReplayGhost? Ghost { get; private set; }
+
+    // The best play of this night, in the timed mode, unless the settings turn the ghost off.
+    private IReadOnlyList<(int Step, Vector3 Position)> GhostPath()
+    {
+        if (_playing is not null || ModeSelection.modeSelected == 1 || _host.GetService<Kit.Camera.ViewSettings>() is { Ghost: false }) return [];
+        var best = Library?.Best(LevelSelection.levelSelected);
+        return best is not null && best.Mode != 1 && best.RefusalFor(GameVersion, ContentHash) is null ? best.Path : [];
     }
 
     private void OnInput(InputState input)
