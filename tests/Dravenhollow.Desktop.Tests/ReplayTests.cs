@@ -81,6 +81,20 @@ public sealed partial class ReplayTests(ITestOutputHelper output)
             $"the input was changed at step {changed.Step}, the check fails at step {step}: {check}");
     }
 
+    [Fact]
+    public void A_night_with_the_ghost_of_its_best_ends_as_without_it_and_plays_back()
+    {
+        using var dir = new TempFolder();
+        string first = OutcomeLine(GameProcess.Run(null, Night(1, "route", dir.Path)).Output);
+        Assert.True(File.Exists(Path.Combine(dir.Path, ReplayLibrary.FolderName, "best-level1" + ReplayFile.Extension)), "the win left no best play: " + first);
+        // The second play has the first one's ghost walking beside it; he must not see it, nothing may bump into it.
+        string second = OutcomeLine(GameProcess.Run(null, Night(1, "route", dir.Path)).Output);
+        Assert.Equal(first, second);
+        string latest = Directory.GetFiles(Path.Combine(dir.Path, ReplayLibrary.FolderName), "play-*" + ReplayFile.Extension).Order(StringComparer.Ordinal).Last();
+        var (_, text) = GameProcess.Run(null, "--headless", "--replay", latest, "--data-dir", Path.Combine(dir.Path, "watch"));
+        Assert.StartsWith("replay matches its recording", CheckLine(text), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("version", "recorded by game version 0.0.0.1")]
     [InlineData("content", "recorded with other level content")]

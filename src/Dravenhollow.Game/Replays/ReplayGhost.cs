@@ -28,7 +28,7 @@ public sealed class ReplayGhost : Component
         body.Transform.LocalScale = new Vector3(0.5f, 0.9f, 0.5f);
         var renderer = body.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshPrimitives.Capsule();
-        renderer.SharedMaterial = new Material { Name = "Ghost", Color = new Color(0.72f, 0.86f, 1f, 0.28f), Transparent = true, Unlit = true };
+        renderer.SharedMaterial = new Material { Name = "Ghost", Color = new Color(0.72f, 0.86f, 1f, 0.2f), Transparent = true, Unlit = true };
         var ghost = o.AddComponent<ReplayGhost>();
         ghost.Path = path;
         ghost._body = renderer;
