@@ -2,6 +2,7 @@ using System.Globalization;
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Game.Core;
+using Dravenhollow.Game.LevelTasks;
 
 namespace Dravenhollow.Game.Gameplay;
 
@@ -64,8 +65,7 @@ public sealed class DestinationInfo : GameElements
         var g = game.model.general;
         if (CustomVehicleNumber >= g.player_vehicles.Length || CustomVehicleNumber < 0) CustomVehicleNumber = 0;
         var vehicle = g.player_vehicles[CustomVehicleNumber];
-        vehicle.Transform.Position = CustomVehiclePosition.Position;
-        vehicle.Transform.Rotation = CustomVehiclePosition.Rotation;
+        PlayerPlacement.Place(vehicle, CustomVehiclePosition.Position, CustomVehiclePosition.Rotation);
         g.selected_vehicle = CustomVehicleNumber;
         game.controller.general.ActivateVehicle();
         game.controller.camera.changeCameraAngle(0);
