@@ -12,6 +12,7 @@ internal sealed class CommandLine
     public float? FixedDt;
     public string? Scene;
     public int? Level;
+    public int? Car;
     public string? DataDir;
     public string? ScreenshotFile;
     public int ScreenshotFrame = 60;
@@ -43,6 +44,7 @@ internal sealed class CommandLine
                 case "--fixed-dt": c.FixedDt = Float(); break;
                 case "--scene": c.Scene = Next(); break;
                 case "--level": c.Level = Int(); if (c.Level < 0) throw new ArgumentException("--level cannot be negative."); break;
+                case "--car": c.Car = LaunchOptions.ParseCar(Int()); break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--screenshot": c.ScreenshotFile = Next(); break;
                 case "--screenshot-frame": c.ScreenshotFrame = Int(); if (c.ScreenshotFrame < 1) throw new ArgumentException("--screenshot-frame counts from 1."); break;

@@ -57,7 +57,7 @@ internal static class GameLauncher
             // Deterministic runs time the simulated networks by the frames too.
             if (options.FixedDt is not null) serviceSettings.FrameTimers = true;
             services = GameServices.Install(engine, serviceSettings, options.Headless ? new RecordingClipboard() : new RaylibClipboard(), dataDir, options.Seed);
-            var launch = new LaunchOptions { StartScene = start, Level = options.Level, Autoplay = options.Autoplay, QuitOnLevelEnd = options.QuitOnLevelEnd };
+            var launch = new LaunchOptions { StartScene = start, Level = options.Level, Car = options.Car, Autoplay = options.Autoplay, QuitOnLevelEnd = options.QuitOnLevelEnd };
             if (options.QuitOnLevelEnd) launch.LevelEnded += o => Console.WriteLine(o.Line);
             launch.Install(engine);
 

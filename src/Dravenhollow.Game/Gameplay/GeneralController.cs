@@ -361,5 +361,7 @@ public sealed class GeneralController : GameElements
     private void SendAnalytics(string eventName) =>
         AnalyticsHandler.SetAnalytics(eventName, "Level_Number", Host.Prefs.GetInt(PrefKeys.Level).ToString(CultureInfo.InvariantCulture));
 
-    private void ReportOutcome(LevelOutcome outcome) => Host.GetService<LaunchOptions>()?.ReportLevelEnd(outcome);
+    // The night is played in the car chosen for it, whatever the player object is by its end.
+    private void ReportOutcome(LevelOutcome outcome) =>
+        Host.GetService<LaunchOptions>()?.ReportLevelEnd(outcome with { Car = VehicleSelection.selectedVehicle });
 }

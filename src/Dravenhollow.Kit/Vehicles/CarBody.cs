@@ -25,6 +25,7 @@ public sealed class CarBody : Component
     private bool _engineRunning = true;
     private float _throttle;
     private bool _braking;
+    private float _brakeForce;
     private float _verticalSpeed;
     private float _pitch, _pitchSpeed, _roll, _rollSpeed;
     private float _lastSpeed;
@@ -137,12 +138,15 @@ public sealed class CarBody : Component
         get
         {
             if (!_engineRunning || !IsActiveAndEnabled) return 0f;
-            float revs = MathF.Max(MathF.Abs(_throttle), MathF.Abs(Speed) / MathF.Max(1f, TopSpeed));
+            float revs = MathF.Max(_braking ? 0f : MathF.Abs(_throttle), MathF.Abs(Speed) / MathF.Max(1f, TopSpeed));
             float loud = IdleLoudness + (1f - IdleLoudness) * 0.7f * revs;
-            if (_braking && MathF.Abs(Speed) > 3f) loud = MathF.Max(loud, 0.6f + 0.4f * MathF.Abs(Speed) / MathF.Max(1f, TopSpeed));
+            if (HardBraking) loud = MathF.Max(loud, 0.6f + 0.4f * MathF.Abs(Speed) / MathF.Max(1f, TopSpeed));
             return Math.Clamp(loud, 0f, 1f);
         }
     }
+
+    /// <summary>The brakes hard on (the handbrake, or most of the pedal) at more than a walking pace: the tyres squeal.</summary>
+    public bool HardBraking => _brakeForce >= 0.7f && MathF.Abs(Speed) > 3f;
 
     /// <summary>Raised when a bumper hits something, with the speed at the moment of impact.</summary>
     public event Action<float>? Bumped;
@@ -175,9 +179,10 @@ public sealed class CarBody : Component
         bool handbrake = InputEnabled && Input.IsDown(InputNames.Jump);
         _steer = steer;
         _throttle = throttle;
-        bool wasBraking = _braking;
+        bool wasHard = HardBraking;
         _braking = handbrake || (throttle != 0f && MathF.Sign(throttle) != MathF.Sign(Speed) && Speed != 0f);
-        if (_braking && !wasBraking && MathF.Abs(Speed) > 5f && BrakeSound is { } squeal && squeal && squeal.Clip is not null) squeal.Play();
+        _brakeForce = handbrake ? 1f : _braking ? MathF.Abs(throttle) : 0f;
+        if (HardBraking && !wasHard && BrakeSound is { } squeal && squeal && squeal.Clip is not null) squeal.Play();
 
         Speed = NextSpeed(Speed, throttle, handbrake, dt);
         float authority = Math.Clamp(MathF.Abs(Speed) / MathF.Max(0.1f, FullSteerSpeed), 0f, 1f);

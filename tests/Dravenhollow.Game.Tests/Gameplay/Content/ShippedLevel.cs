@@ -51,7 +51,8 @@ public sealed class ShippedLevel : IDisposable
 
     public float Dt => Host.FixedDelta;
 
-    public SceneObject Player => General.player_vehicles[0];
+    /// <summary>The player on foot (the route switches to it when the player gets out of the car).</summary>
+    public SceneObject Player => General.MyPlayer;
 
     /// <summary>The part of the player that walks.</summary>
     public Transform Body => RoutePlayer.WalkingBody(Player);
