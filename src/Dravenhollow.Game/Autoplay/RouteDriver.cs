@@ -89,7 +89,10 @@ public sealed class RouteDriver
     /// </summary>
     private Vector3 ChooseSpot(GeneralModel g, LevelView lv, ParkingBay bay, CarBody car)
     {
-        var onFoot = NextOnFoot(lv);
+        // Where the night goes on from: a walk from the car's door, or (a night that begins inside) a cut that
+        // leaves the car behind, when the quickest spot is simply the first one on the way.
+        var onFoot = NextOnFoot(lv, out bool walked);
+        if (!walked) onFoot = car.Transform.Position;
         float half = bay.Length * 0.5f - 1.5f;
         var right = bay.Transform.Right;
         var best = bay.Transform.Position;
@@ -127,12 +130,16 @@ public sealed class RouteDriver
     }
 
     // Where the route goes on foot after the drive: the first point that is neither the kerb nor the car's door.
-    private static Vector3 NextOnFoot(LevelView lv)
+    private static Vector3 NextOnFoot(LevelView lv, out bool walked)
     {
+        walked = true;
         for (int i = lv.currentDestination; i < lv.totalDestination; i++)
         {
             var p = lv.Destinations.GetChild(i).SceneObject;
-            if (p.GetComponent<ParkingBay>() is null && p.GetComponent<CarExit>() is null) return p.Transform.Position;
+            if (p.GetComponent<ParkingBay>() is not null || p.GetComponent<CarExit>() is not null) continue;
+            var info = p.GetComponent<DestinationInfo>();
+            walked = info is null || !info.isCustomVehicle || !info.CustomVehiclePosition || info.CustomVehiclePosition.SceneObject.GetComponent<CarExit>() is not null;
+            return p.Transform.Position;
         }
         return lv.Destinations.Position;
     }

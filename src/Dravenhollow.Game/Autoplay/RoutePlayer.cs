@@ -99,7 +99,12 @@ public sealed class RoutePlayer : GameElements
             _driver ??= new RouteDriver(careful: Mode == AutoplayMode.Route);
             var (steer, throttle, getOut) = _driver.Drive(g, lv, car);
             SetAxes(steer, throttle);
-            if (getOut) _input.Tap(UseAction);
+            if (getOut)
+            {
+                _input.Tap(UseAction);
+                // Out low when he is near, as a careful player waiting at the start would be.
+                if (Mode == AutoplayMode.Route && g.MyPlayer) SetCrouch(Stealth.ShouldCrouch(g, WalkingBody(g.MyPlayer)));
+            }
             return;
         }
         if (g.OpenButton && g.OpenButton.IsActiveAndEnabled) g.OpenButton.Click();

@@ -9,7 +9,7 @@ namespace Dravenhollow.Game.Tests.Scratch;
 public sealed class ScratchDrive(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(0, 0)]
+    [InlineData(5, 0)]
     public void Trace(int level, int car)
     {
         Dravenhollow.Game.FrontEnd.VehicleSelection.selectedVehicle = car;
@@ -17,12 +17,12 @@ public sealed class ScratchDrive(ITestOutputHelper output)
         var launch = s.Host.Engine.GetService<LaunchOptions>()!;
         for (int i = 0; i < 120 && launch.Outcome is null; i++)
         {
-            s.Host.StepSeconds(1f);
+            s.Host.StepSeconds(0.5f);
             var g = s.General;
             var c = ParkingBay.DrivenCar(g);
             var carObj = s.Host.Engine.FindObjectsOfType<CarBody>();
             string cars = string.Join(";", carObj.Select(b => $"{b.SceneObject.Name}@{b.Transform.Position:F1} v{b.Speed:F1} in{b.InputEnabled}"));
-            output.WriteLine($"t{i} panel {s.ShownPanel} dest {s.Level.currentDestination}/{s.Level.totalDestination} sel {g.selected_vehicle} driven {c != null} cars {cars} body {s.Body.Position:F1} npc {g.Enemy.Transform.Position:F1}");
+            output.WriteLine($"t{i} panel {s.ShownPanel} dest {s.Level.currentDestination}/{s.Level.totalDestination} sel {g.selected_vehicle} driven {c != null} cars {cars} body {s.Body.Position:F1} npc {g.Enemy.Transform.Position:F1} inv {g.Enemy.GetComponent<Dravenhollow.Game.Npc.AI>()!.Hearing.Investigating} vis {g.Enemy.GetComponent<Dravenhollow.Game.Npc.AI>()!.targetVisible}");
         }
         output.WriteLine($"{launch.Outcome}");
     }
