@@ -46,7 +46,8 @@ public sealed class RouteDriver
             if (!ReferenceEquals(bay, _bay))
             {
                 _bay = bay;
-                _spot = ChooseSpot(g, lv, bay, car);
+                // A stretch to drive through rather than stop in (the way out) is simply made for.
+                _spot = bay.StillSpeed >= car.TopSpeed ? bay.Transform.Position : ChooseSpot(g, lv, bay, car);
             }
             return ToSpot(car, bay);
         }

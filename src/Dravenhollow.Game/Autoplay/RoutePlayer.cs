@@ -111,7 +111,15 @@ public sealed class RoutePlayer : GameElements
         if (g.pickbtn && g.pickbtn.ActiveInHierarchy && g.pickbtn.GetComponent<Button>() is { } pick) pick.Click();
         // A press may have completed the last destination.
         if (lv.currentDestination >= lv.totalDestination) return;
-        var target = lv.Destinations.GetChild(lv.currentDestination).Position;
+        var point = lv.Destinations.GetChild(lv.currentDestination);
+        // Back at the car's door: get in.
+        if (point.SceneObject.GetComponent<CarEntry>() is { } entry && entry.InReach(g))
+        {
+            SetAxes(0f, 0f);
+            _input.Tap(UseAction);
+            return;
+        }
+        var target = point.Position;
         var walking = WalkingBody(body);
         var next = NextCorner(walking.Position, target);
         if (Mode == AutoplayMode.Route)
