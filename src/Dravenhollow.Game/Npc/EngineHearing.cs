@@ -82,6 +82,9 @@ internal sealed class EngineHearing
         var spot = noise + (from.LengthSquared() > 1e-4f ? Vector3.Normalize(from) : Vector3.UnitZ) * LookDistance;
         Investigating = spot;
         _ai.GoToPosition(spot, runToPos: true);
+        // Near enough already: he turns to it where he stands.
+        if (Vector3.Distance(_ai.Transform.Position, spot) <= _ai.pickNextDestDist && !_ai.turning)
+            _ai.StartRoutine(_ai.RotateTowards(noise, 10f, 2f, false), nameof(AI.RotateTowards));
     }
 
     private void GoBack()
