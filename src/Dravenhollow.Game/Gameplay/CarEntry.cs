@@ -3,6 +3,7 @@ using Dravenhollow.Engine;
 using Dravenhollow.Game.Core;
 using Dravenhollow.Kit.Input;
 using Dravenhollow.Kit.Player;
+using Dravenhollow.Kit.Vehicles;
 
 namespace Dravenhollow.Game.Gameplay;
 
@@ -15,9 +16,13 @@ public sealed class CarEntry : GameElements
     /// <summary>The night's cars' seats, in the shop's order (the player objects that are cars).</summary>
     public SceneObject?[] seats = Array.Empty<SceneObject?>();
 
-    /// <summary>The child of the car's body that marks its driver's door, and how near it F works.</summary>
+    /// <summary>The child of the car's body that marks its driver's door.</summary>
     public string doorName = "Door";
-    public float reach = 1.8f;
+
+    /// <summary>How far from the car's side F still works (either side: a parked car may stand against the kerb).</summary>
+    public float reach = 1.3f;
+
+    private CarBody? _car;
 
     protected override void OnFrame()
     {
@@ -26,7 +31,7 @@ public sealed class CarEntry : GameElements
         // The night's car is the one standing in the street.
         var seat = Array.Find(seats, s => s is not null && s && s.Transform.Parent is { } rig && rig.SceneObject.ActiveInHierarchy);
         if (seat is null) return;
-        var car = LevelTasks.PlayerPlacement.CarOf(seat);
+        var car = _car = LevelTasks.PlayerPlacement.CarOf(seat);
         if (car is null) return;
         var door = car.Transform.Find(doorName) ?? car.Transform;
         Transform.SetPositionAndRotation(door.Position, door.Rotation);
@@ -37,14 +42,12 @@ public sealed class CarEntry : GameElements
         game.controller.level.ActivateNextDestinationPoint();
     }
 
-    /// <summary>Whether the player on foot stands within reach of the door.</summary>
+    /// <summary>Whether the player on foot stands beside the car, within reach of a door.</summary>
     public bool InReach(GeneralModel g)
     {
-        if (!g.MyPlayer || !g.MyPlayer.ActiveInHierarchy) return false;
+        if (_car is not { } car || !car || !g.MyPlayer || !g.MyPlayer.ActiveInHierarchy) return false;
         var walker = g.MyPlayer.GetComponentInChildren<PlayerWalker>();
-        var at = walker ? walker!.Transform.Position : g.MyPlayer.Transform.Position;
-        var d = at - Transform.Position;
-        d.Y = 0f;
-        return d.Length() <= reach;
+        var local = car.Transform.InverseTransformPoint(walker ? walker!.Transform.Position : g.MyPlayer.Transform.Position);
+        return MathF.Abs(local.X) <= car.TrackWidth * 0.5f + reach && MathF.Abs(local.Z) <= car.Length * 0.5f;
     }
 }

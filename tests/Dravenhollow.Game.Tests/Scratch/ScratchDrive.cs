@@ -9,13 +9,13 @@ namespace Dravenhollow.Game.Tests.Scratch;
 public sealed class ScratchDrive(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(2, 0)]
+    [InlineData(2, 1)]
     public void Trace(int level, int car)
     {
         Dravenhollow.Game.FrontEnd.VehicleSelection.selectedVehicle = car;
-        using var s = new ShippedLevel(new LaunchOptions { StartScene = LaunchOptions.GamePlayScene, Level = level, Autoplay = AutoplayMode.Route });
+        using var s = new ShippedLevel(new LaunchOptions { StartScene = LaunchOptions.GamePlayScene, Level = level, Car = car, Autoplay = AutoplayMode.Route });
         var launch = s.Host.Engine.GetService<LaunchOptions>()!;
-        for (int i = 0; i < 400 && launch.Outcome is null; i++)
+        for (int i = 0; i < 500 && launch.Outcome is null; i++)
         {
             s.Host.StepSeconds(0.5f);
             var g = s.General;
