@@ -91,9 +91,10 @@ public sealed class RouteDriver
     private Vector3 ChooseSpot(GeneralModel g, LevelView lv, ParkingBay bay, CarBody car)
     {
         // Where the night goes on from: a walk from the car's door, or (a night that begins inside) a cut that
-        // leaves the car behind, when the quickest spot is simply the first one on the way.
+        // leaves the car behind, when the quickest spot is simply the first one on the way (the careless
+        // driver pulls up right across from the house all the same).
         var onFoot = NextOnFoot(lv, out bool walked);
-        if (!walked) onFoot = car.Transform.Position;
+        if (!walked && _careful) onFoot = car.Transform.Position;
         float half = bay.Length * 0.5f - 1.5f;
         var right = bay.Transform.Right;
         var best = bay.Transform.Position;

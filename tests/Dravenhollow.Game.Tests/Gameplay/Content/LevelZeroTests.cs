@@ -66,7 +66,7 @@ public sealed class LevelZeroTests
     {
         // Parked down the street, out of his way, and waiting.
         using var level = ShippedLevel.InTheCar();
-        level.ParkAndGetOut(x: -22f);
+        level.ParkAndGetOut(x: 22f);
         level.WaitForPanel(GeneralController.TimeUpPanel, 200f, "time never ran out");
         Assert.Equal(0f, level.Host.Engine.Clock.Scale);
         Assert.True(level.General.RewardVideoPanel.ActiveInHierarchy, "no rewarded-video offer");

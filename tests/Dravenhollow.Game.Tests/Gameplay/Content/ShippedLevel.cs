@@ -65,22 +65,27 @@ public sealed class ShippedLevel : IDisposable
     /// <summary>The car the night opened in.</summary>
     public CarBody Car => PlayerPlacement.CarOf(General.player_vehicles[VehicleSelection.selectedVehicle])!;
 
-    /// <summary>Drives along the street as a player would (throttle, then the brake) to a stop at about <paramref name="x"/>, and gets out (F).</summary>
+    /// <summary>
+    /// Drives along the street as a player would (throttle, then the brake) to a stop at about <paramref name="x"/>,
+    /// gets out (F) and steps clear of the car's nose, on the side it got out.
+    /// </summary>
     public void ParkAndGetOut(float x = -1f)
     {
         var script = Host.Script;
         var car = Car;
+        float Ahead() => Vector3.Dot(new Vector3(x, 0f, car.Transform.Position.Z) - car.Transform.Position, car.Transform.Forward);
         Assert.True(Host.StepUntil(() =>
         {
             float brakingDistance = car.Speed * car.Speed / (2f * car.Braking);
-            script.SetAxis(RoutePlayer.VerticalAxis, car.Transform.Position.X + brakingDistance < x ? 0.6f : -1f);
-            return car.Transform.Position.X + brakingDistance >= x && car.Speed <= 0.01f;
+            script.SetAxis(RoutePlayer.VerticalAxis, Ahead() > brakingDistance ? 0.6f : -1f);
+            return Ahead() <= brakingDistance && car.Speed <= 0.01f;
         }, (int)(20f / Dt)), $"the car did not stop near x {x}: it is at {car.Transform.Position}");
         script.SetAxis(RoutePlayer.VerticalAxis, 0f);
         WaitForLeg(1, 2f, "the drive leg was not completed by parking");
         script.Tap(InputNames.Use);
         WaitForLeg(DriveLegs, 2f, "F did not get the player out of the car");
         Assert.True(Player.ActiveInHierarchy, "the player on foot is not shown");
+        Assert.True(WalkTo(Body.Position + car.Transform.Forward * (car.Length * 0.5f + 1.2f), 5f), "the player could not step clear of the car");
     }
 
     public void WaitForLeg(int destination, float seconds, string why) =>
