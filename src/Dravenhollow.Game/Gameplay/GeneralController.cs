@@ -44,6 +44,10 @@ public sealed class GeneralController : GameElements
         SetPlayerShown(false);
     }
 
+    // A rewarded video pays extra time only while a gameplay scene is there to take it: once it is gone (left by
+    // "Home", "Next" or "Restart"), the flag would send the reward to a controller that does not exist.
+    protected override void OnDestroyed() => LevelSelection.isTimeUp = false;
+
     // --- buttons ---------------------------------------------------------------------------------
 
     /// <summary>The in-game buttons, routed by their names.</summary>
