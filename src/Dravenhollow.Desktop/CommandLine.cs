@@ -22,6 +22,8 @@ internal sealed class CommandLine
     /// <summary>Starts with the debug view (F3) on.</summary>
     public bool DebugView;
     public bool? Fullscreen;
+    /// <summary>Checks the level files against the house instead of playing, and quits.</summary>
+    public bool LintLevels;
     public int Width = 1280, Height = 720;
     /// <summary>The outside services' options ("--ads off" …), passed on in pairs.</summary>
     public readonly List<string> ServiceOptions = new();
@@ -52,6 +54,7 @@ internal sealed class CommandLine
                 case "--autoplay": c.Autoplay = LaunchOptions.ParseAutoplay(Next()); break;
                 case "--quit-on-level-end": c.QuitOnLevelEnd = true; break;
                 case "--debug-view": c.DebugView = true; break;
+                case "--lint-levels": c.LintLevels = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--windowed": c.Fullscreen = false; break;
                 case "--width": c.Width = Size(); break;

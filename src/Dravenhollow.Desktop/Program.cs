@@ -7,4 +7,4 @@ catch (ArgumentException e)
     Console.Error.WriteLine($"dravenhollow: {e.Message}");
     return 2;
 }
-return GameLauncher.Run(options);
+return options.LintLevels ? LintCommand.Run(Console.Out, Console.Error) : GameLauncher.Run(options);

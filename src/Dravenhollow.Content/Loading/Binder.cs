@@ -41,6 +41,7 @@ internal sealed class Binder
                 Detached = b._detachedRoots.Contains(o) || (o.Parent is not null && objects[o.Parent.Index].Detached),
                 Position = o.Position, Rotation = Rotations.Euler(o.Rotation), Scale = o.Scale,
                 Components = components[i],
+                Where = o.Where,
             };
         }
         return new ScenePlan(name, objects);

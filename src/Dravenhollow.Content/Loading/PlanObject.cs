@@ -17,4 +17,6 @@ internal sealed class PlanObject
     public required Quaternion Rotation { get; init; }
     public required Vector3 Scale { get; init; }
     public required PlanComponent[] Components { get; init; }
+    /// <summary>Where the object is written (for a template's copy, where the copy is asked for).</summary>
+    public required SourceRef Where { get; init; }
 }

@@ -13,11 +13,13 @@ internal static class SceneBuilder
     /// <summary>Objects handled between progress reports, so an asynchronous load can spread the work.</summary>
     private const int Slice = 64;
 
-    public static IEnumerable<float> Build(ScenePlan plan, Scene scene)
+    /// <param name="made">Receives the objects made, in the plan's order (for tools that map objects back to their files).</param>
+    public static IEnumerable<float> Build(ScenePlan plan, Scene scene, SceneObject[]? made = null)
     {
         var objects = plan.Objects;
         int n = objects.Length;
-        var made = new SceneObject[n];
+        made ??= new SceneObject[n];
+        if (made.Length != n) throw new ArgumentException($"{n} objects to make, room for {made.Length}.", nameof(made));
         var components = new Component[n][];
         // Two passes over the objects; progress counts both.
         float total = Math.Max(1, 2 * n);

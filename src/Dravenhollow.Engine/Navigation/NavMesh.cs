@@ -274,6 +274,73 @@ public sealed class NavMesh
 
     internal bool FindPath(int startCell, Vector3 start, Vector3 to, NavMeshPath path) => _finder.Find(startCell, start, to, path);
 
+    // --- reach -------------------------------------------------------------------------------
+
+    /// <summary>The middle of a cell, on its surface.</summary>
+    public Vector3 CellCentre(int cell)
+    {
+        CellBounds(cell, out float x0, out float z0);
+        return new Vector3(x0 + CellSize * 0.5f, CellY[cell], z0 + CellSize * 0.5f);
+    }
+
+    /// <summary>The cell nearest to a point within a distance (as <see cref="SamplePosition"/> finds it), or −1.</summary>
+    public int CellNear(Vector3 point, float maxDistance) => FindCell(point, maxDistance, maxDistance, maxDistance, -1, out _);
+
+    /// <summary>Adds every cell whose middle lies inside a box (world axes) to a list.</summary>
+    public void CellsWithin(Vector3 min, Vector3 max, List<int> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (IsEmpty) return;
+        float inv = 1f / CellSize;
+        int i0 = Math.Max(0, (int)MathF.Floor((min.X - OriginX) * inv)), i1 = Math.Min(Width - 1, (int)MathF.Floor((max.X - OriginX) * inv));
+        int j0 = Math.Max(0, (int)MathF.Floor((min.Z - OriginZ) * inv)), j1 = Math.Min(Depth - 1, (int)MathF.Floor((max.Z - OriginZ) * inv));
+        for (int j = j0; j <= j1; j++)
+        {
+            float z = OriginZ + (j + 0.5f) * CellSize;
+            if (z < min.Z || z > max.Z) continue;
+            for (int i = i0; i <= i1; i++)
+            {
+                float x = OriginX + (i + 0.5f) * CellSize;
+                if (x < min.X || x > max.X) continue;
+                int col = j * Width + i;
+                for (int c = ColumnStart[col]; c < ColumnStart[col + 1]; c++)
+                    if (CellY[c] >= min.Y && CellY[c] <= max.Y) into.Add(c);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every cell a walker gets to from the start cells over linked cells without setting foot on a blocked
+    /// one (<paramref name="blocked"/> is indexed by cell; blocked start cells are left out). For each cell,
+    /// the cell it was first reached from: −1 for a start cell, −2 for one not reached; followed back from a
+    /// reached cell they give a shortest way there in steps.
+    /// </summary>
+    public int[] Flood(IEnumerable<int> start, bool[]? blocked = null)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        var from = new int[CellCount];
+        Array.Fill(from, -2);
+        var queue = new Queue<int>();
+        foreach (int s in start)
+        {
+            if ((uint)s >= (uint)from.Length || from[s] != -2 || (blocked is not null && blocked[s])) continue;
+            from[s] = -1;
+            queue.Enqueue(s);
+        }
+        while (queue.Count > 0)
+        {
+            int c = queue.Dequeue();
+            for (int side = 0; side < 4; side++)
+            {
+                int n = Con[c * 4 + side];
+                if (n < 0 || from[n] != -2 || (blocked is not null && blocked[n])) continue;
+                from[n] = c;
+                queue.Enqueue(n);
+            }
+        }
+        return from;
+    }
+
     // --- debug view -----------------------------------------------------------------------------
 
     /// <summary>

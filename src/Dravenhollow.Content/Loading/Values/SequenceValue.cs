@@ -5,6 +5,9 @@ namespace Dravenhollow.Content.Loading.Values;
 /// <summary>An array or a List&lt;T&gt;, made anew for each build.</summary>
 internal sealed class SequenceValue(SourceRef where, Type type, Type elementType, ValueDecl[] items) : ValueDecl(where)
 {
+    /// <summary>The elements, in the order written.</summary>
+    public IReadOnlyList<ValueDecl> Items => items;
+
     public override bool HasReferences => items.Any(i => i.HasReferences);
 
     public override ValueDecl Bind(Binder binder, ObjectDecl owner) =>
