@@ -60,8 +60,12 @@ internal sealed class DesktopHost : IDisposable
         double now = _clock.Elapsed.TotalSeconds;
         float dt = _fixedDelta ?? (float)Math.Clamp(now - _last, 0.0, 0.25);
         _last = now;
+        Device.NewFrame();
+        int ticks = Engine.Clock.FrameCount;
         Engine.Frame(dt);
         Frames++;
+        // A frame that ran no simulation tick read no new keys.
+        if (Engine.Clock.FrameCount == ticks) return true;
         var input = Engine.Input;
         if (input.WasPressed("Fullscreen")) Window.ToggleFullscreen();
         if (input.WasPressed("Screenshot")) Renderer.RequestScreenshot(Screenshot.NextPath(_dataDir));

@@ -33,6 +33,7 @@ internal static class GameLauncher
             Seed = options.Seed,
             PreferencesPath = Path.Combine(dataDir, DataFolder.PreferencesFile),
             Log = log,
+            SimulationStep = LaunchOptions.SimulationStep,
         });
         InstalledServices? services = null;
         try
@@ -86,20 +87,17 @@ internal static class GameLauncher
         }
     }
 
+    // The same host the tests drive: fixed frames, one piece of a background load per frame (no wall-clock budget).
     private static int RunHeadless(EngineHost engine, CommandLine options, string start, ILog log)
     {
         AudioSystem.Install(engine, new SilentAudioBackend());
         log.Info("audio: headless; playing silently");
         if (options.ScreenshotFile is not null) log.Warn("screenshot: nothing is drawn headless; --screenshot is ignored");
-        engine.InputSource = new InputMapper(new ScriptedInput(), InputBindings.Defaults());
+        var host = new HeadlessHost(engine, options.FixedDt ?? LaunchOptions.SimulationStep);
+        engine.InputSource = new InputMapper(host.Script, InputBindings.Defaults());
         engine.Scenes.LoadScene(start);
-        float dt = options.FixedDt ?? 1f / 60f;
-        int frame = 0;
-        while (!engine.QuitRequested && (options.Frames is null || frame < options.Frames))
-        {
-            engine.Frame(dt);
-            frame++;
-        }
+        if (options.Frames is { } frames) host.Step(frames);
+        else while (!engine.QuitRequested) host.Step();
         return engine.ExitCode;
     }
 

@@ -42,6 +42,18 @@ internal sealed class RaylibInputDevice : IInputSource
         return list.ToArray();
     }
 
+    // The window's movement and wheel since the last drawn frame; a frame may run no simulation tick or
+    // several, so they wait here for the next poll and are counted once.
+    private Vector2 _pendingDelta;
+    private float _pendingScroll;
+
+    /// <summary>Takes the mouse movement and wheel of the frame just drawn.</summary>
+    public void NewFrame()
+    {
+        _pendingDelta += Raylib.GetMouseDelta();
+        _pendingScroll += Raylib.GetMouseWheelMove();
+    }
+
     public void Poll(InputState state, float realDelta)
     {
         bool focused = Raylib.IsWindowFocused();
@@ -55,8 +67,10 @@ internal sealed class RaylibInputDevice : IInputSource
         state.SetDown("Mouse1", focused && Raylib.IsMouseButtonDown(MouseButton.Right));
         state.SetDown("Mouse2", focused && Raylib.IsMouseButtonDown(MouseButton.Middle));
         state.MousePosition = Raylib.GetMousePosition();
-        state.MouseDelta += _captured ? Raylib.GetMouseDelta() : Vector2.Zero;
-        state.MouseScroll += focused ? Raylib.GetMouseWheelMove() : 0f;
+        state.MouseDelta += _captured ? _pendingDelta : Vector2.Zero;
+        state.MouseScroll += focused ? _pendingScroll : 0f;
+        _pendingDelta = Vector2.Zero;
+        _pendingScroll = 0f;
         state.MouseCaptured = _captured;
         state.ScreenSize = new Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 

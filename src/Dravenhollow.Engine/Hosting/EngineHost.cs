@@ -20,6 +20,12 @@ public sealed class EngineOptions
     public IProcessLauncher? Launcher { get; init; }
     /// <summary>Most physics steps one frame may run, so a slow frame does not snowball.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 8;
+    /// <summary>
+    /// When set, the simulation (input, time, physics, per-frame calls, routines, systems) advances in ticks of
+    /// this many real seconds, as many as the frames' real time has covered, and only drawing follows the
+    /// frame; so the same input gives the same run whatever the frame rate. Unset, every frame is one tick.
+    /// </summary>
+    public float? SimulationStep { get; init; }
 }
 
 /// <summary>
@@ -39,6 +45,7 @@ public sealed class EngineHost : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly EngineOptions _options;
     private float _physicsAccumulator;
+    private double _simulationAccumulator;
 
     public AssetLibrary Assets { get; } = new();
 
@@ -116,8 +123,36 @@ public sealed class EngineHost : IDisposable
 
     // --- the frame --------------------------------------------------------------------------------
 
+    /// <summary>The fixed tick of the simulation, if the frames are cut into ticks (see <see cref="EngineOptions.SimulationStep"/>).</summary>
+    public float? SimulationStep => _options.SimulationStep is > 0f ? _options.SimulationStep : null;
+
     /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta)
+    {
+        // A frame of no duration still settles a scene switch and the first calls (a load wants that at once).
+        if (SimulationStep is not { } step || !(realDelta > 0f))
+        {
+            Tick(realDelta, realDelta, draw: true);
+            return;
+        }
+        _simulationAccumulator += Math.Min(realDelta, Clock.MaxDelta);
+        int ticks = (int)Math.Floor(_simulationAccumulator / step + 1e-6);
+        if (ticks == 0)
+        {
+            Draw(realDelta);
+            return;
+        }
+        _simulationAccumulator = Math.Max(0.0, _simulationAccumulator - ticks * (double)step);
+        for (int i = 0; i < ticks && !QuitRequested; i++) Tick(step, realDelta, draw: i == ticks - 1);
+    }
+
+    private void Draw(float realDelta)
+    {
+        for (int i = 0; i < _systems.Count; i++) Guard(null, "system", _systems[i], realDelta, static (s, d) => s.BeforeDraw(d));
+        Renderer?.Render(this);
+    }
+
+    private void Tick(float realDelta, float frameDelta, bool draw)
     {
         Input.BeginFrame();
         InputSource?.Poll(Input, realDelta);
@@ -131,8 +166,7 @@ public sealed class EngineHost : IDisposable
         Routines.Tick();
         for (int i = 0; i < _systems.Count; i++) Guard(null, "system", _systems[i], delta, static (s, d) => s.AfterFrame(d));
         RunList<LateFramePhase>(Lifecycle.LateFrame);
-        for (int i = 0; i < _systems.Count; i++) Guard(null, "system", _systems[i], realDelta, static (s, d) => s.BeforeDraw(d));
-        Renderer?.Render(this);
+        if (draw) Draw(frameDelta);
         Routines.TickEndOfFrame();
         ProcessDestruction();
         var before = Scenes.ActiveScene;

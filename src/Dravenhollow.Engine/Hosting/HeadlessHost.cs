@@ -11,8 +11,14 @@ public sealed class HeadlessHost : IDisposable
 {
     /// <summary>A fresh engine (faults in components are rethrown unless the options say otherwise) whose frames each last <paramref name="fixedDelta"/> seconds.</summary>
     public HeadlessHost(EngineOptions? options = null, float fixedDelta = 1f / 60f)
+        : this(new EngineHost(options ?? new EngineOptions { RethrowComponentErrors = true }), fixedDelta)
     {
-        Engine = new EngineHost(options ?? new EngineOptions { RethrowComponentErrors = true });
+    }
+
+    /// <summary>Drives an engine built elsewhere (the game's own command line) the same way.</summary>
+    public HeadlessHost(EngineHost engine, float fixedDelta)
+    {
+        Engine = engine;
         FixedDelta = fixedDelta;
         Engine.InputSource = Script;
         // One piece of an asynchronous build per frame, whatever the machine: runs repeat exactly.

@@ -26,6 +26,8 @@ public sealed class DoorScript : GameElements
     public const string KeyRefusal = "Cannot open, find the key and try again";
     public const string CodeRefusal = "Can't open this room, crack the code and try again";
 
+    [NonSerialized] private readonly PlayerPresence _player = new();
+
     protected override void OnTriggerEntered(Collider other)
     {
         if (other.SceneObject.CompareTag(FleshTag))
@@ -33,7 +35,7 @@ public sealed class DoorScript : GameElements
             anim.SetBool(OpenDoorParameter, true);
             return;
         }
-        if (!other.SceneObject.CompareTag(PlayerTag)) return;
+        if (!other.SceneObject.CompareTag(PlayerTag) || !_player.Enter(other)) return;
         var lv = game.model.level.CurrentLevelInfo;
         if (lv is null) return;
         (bool permitted, string refusal) = anim.SceneObject.Tag switch
@@ -62,7 +64,7 @@ public sealed class DoorScript : GameElements
             anim.SetBool(OpenDoorParameter, false);
             return;
         }
-        if (!other.SceneObject.CompareTag(PlayerTag)) return;
+        if (!other.SceneObject.CompareTag(PlayerTag) || !_player.Leave(other)) return;
         // The door closes behind the player; the button keeps pointing at it until another door is reached.
         anim.SetBool(OpenDoorParameter, false);
         var button = game.model.general.OpenButton;

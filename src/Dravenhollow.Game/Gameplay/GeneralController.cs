@@ -6,6 +6,7 @@ using Dravenhollow.Game.Ads;
 using Dravenhollow.Game.Core;
 using Dravenhollow.Game.FrontEnd;
 using Dravenhollow.Game.LevelTasks;
+using Dravenhollow.Kit.Player;
 
 namespace Dravenhollow.Game.Gameplay;
 
@@ -32,10 +33,30 @@ public sealed class GeneralController : GameElements
         // A car chosen in the shop that this scene has no player object for would leave the scene without
         // a player; fall back to the first one, as a destination's custom vehicle does.
         if (g.selected_vehicle < 0 || g.selected_vehicle >= g.player_vehicles.Length) g.selected_vehicle = 0;
+        ListenForPlayerDeaths(g);
+    }
+
+    [NonSerialized] private readonly HashSet<PlayerCore> _heard = new(ReferenceEqualityComparer.Instance);
+
+    // However the player died (a blow on any of his colliders, a fall), the night ends as a catch; GameOver
+    // makes sure it ends once.
+    private void ListenForPlayerDeaths(GeneralModel g)
+    {
+        foreach (var player in g.player_vehicles)
+            if (player)
+                foreach (var core in player.GetComponentsInChildren<PlayerCore>(includeInactive: true))
+                    Listen(core);
+        if (KitLocator.FindPlayer(this) is { } rigPlayer) Listen(rigPlayer);
+    }
+
+    private void Listen(PlayerCore core)
+    {
+        if (_heard.Add(core)) core.Died += GameOver;
     }
 
     protected override void OnFirstFrame()
     {
+        ListenForPlayerDeaths(game.model.general);
         LevelSelection.isTimeUp = true;
         activatingPanels(ObjectivePanel);
         Time.Scale = 0f;

@@ -18,6 +18,9 @@ public sealed class LaunchOptions
 {
     public const string GamePlayScene = "GamePlay";
 
+    /// <summary>The game's simulation tick in seconds: a night plays the same at any frame rate, window or not.</summary>
+    public const float SimulationStep = 1f / 60f;
+
     public string? StartScene { get; init; }
     public int? Level { get; init; }
 

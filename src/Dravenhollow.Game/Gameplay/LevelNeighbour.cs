@@ -1,5 +1,6 @@
 using Dravenhollow.Game.Core;
 using Dravenhollow.Game.Npc;
+using Dravenhollow.Kit.Damage;
 
 namespace Dravenhollow.Game.Gameplay;
 
@@ -24,6 +25,8 @@ public sealed class LevelNeighbour : GameElements
     public float? sneakRangeMod;
     public float? walkSpeed;
     public float? runSpeed;
+    /// <summary>Seconds a blow that would kill him knocks him out instead; 0 lets him die (and his body count for the route).</summary>
+    public float? stunTime;
     /// <summary>Hide and show him again once the values are set, so that his spawn runs with them.</summary>
     public bool respawn;
 
@@ -42,6 +45,7 @@ public sealed class LevelNeighbour : GameElements
         if (sneakRangeMod is { } sm) ai.sneakRangeMod = sm;
         if (walkSpeed is { } ws) ai.walkSpeed = ws;
         if (runSpeed is { } rs) ai.runSpeed = rs;
+        if (stunTime is { } st && enemy.GetComponent<CharacterDamage>() is { } damage) damage.StunTime = st;
         if (!respawn || !enemy.ActiveSelf) return;
         enemy.SetActive(false);
         enemy.SetActive(true);

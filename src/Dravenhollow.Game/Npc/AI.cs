@@ -392,8 +392,21 @@ public sealed class AI : Component, INpc
         return t.Position;
     }
 
-    /// <summary>A target's sight (and aim) point: its origin raised along its own up by a height.</summary>
-    internal Vector3 SightPoint(Transform t, float height) => OriginOf(t) + t.Up * height;
+    /// <summary>
+    /// A target's sight (and aim) point: its origin raised along its own up by a height. The player's body is
+    /// measured as it stands now, so a player who crouches or drops prone after being picked is seen (and hit)
+    /// at his current shape, and cover that hides that shape hides him; the height the blow's aim reads for
+    /// its target is kept to match.
+    /// </summary>
+    internal Vector3 SightPoint(Transform t, float height)
+    {
+        if (IsPlayerBody(t))
+        {
+            if (ReferenceEquals(t, target)) targetEyeHeight = PlayerEyeHeight;
+            return OriginOf(t) + t.Up * PlayerEyeHeight;
+        }
+        return OriginOf(t) + t.Up * height;
+    }
 
     /// <summary>Effective sight range: six times as far within 6 s after being hurt.</summary>
     internal void UpdateSightRange() => attackRangeAmt = attackedTime + 6f > Now ? attackRange * 6f : attackRange;
@@ -1039,6 +1052,29 @@ public sealed class AI : Component, INpc
     void INpc.SilenceVoice()
     {
         if (vocalFx) vocalFx!.Stop();
+    }
+
+    void INpc.Stun(float seconds)
+    {
+        StopAllRoutines();
+        StopAgent();
+        SetAnimState(AnimIdle);
+        if (vocalFx) vocalFx!.Stop();
+        target = null;
+        targetVisible = false;
+        CancelCalls(nameof(ComeTo));
+        CallLater(nameof(ComeTo), seconds);
+    }
+
+    /// <summary>Up again after being knocked out: his spawn runs anew where he stands, as when a level places him.</summary>
+    public void ComeTo()
+    {
+        // Hidden meanwhile (the catch scene, the end of the night): he stays hidden.
+        if (!SceneObject.ActiveInHierarchy) return;
+        SceneObject.SetActive(false);
+        SceneObject.SetActive(true);
+        // One a spawner placed does not start itself again when shown.
+        if (spawned) StartRoutine(SpawnNPC(), nameof(SpawnNPC));
     }
 
     void INpc.ConfigureSpawn(NpcSpawnSettings settings)

@@ -176,7 +176,8 @@ public sealed class NPCAttack : GameElements
         PlaySound();
 
         hitObject = false;
-        hitCount = Physics.RaycastAll(rayOrigin, targetDir, hits, length, ai.searchMask);
+        // A blow reaches no further than arm's length, however far the aim point was left behind.
+        hitCount = Physics.RaycastAll(rayOrigin, targetDir, hits, MathF.Min(length, Reach), ai.searchMask);
         for (int i = 0; i < hitCount; i++)
         {
             var hit = hits[i];
@@ -190,6 +191,9 @@ public sealed class NPCAttack : GameElements
         Enabled = true;
     }
 
+    /// <summary>How far a shot or blow can land: the neighbour's attack distance for a blow, the weapon's range for a shot.</summary>
+    internal float Reach => isMeleeAttack && AIComponent ? AIComponent!.shootRange : range;
+
     private void Strike(in RaycastHit hit)
     {
         if (hit.Rigidbody is { IsKinematic: false } body)
@@ -201,7 +205,7 @@ public sealed class NPCAttack : GameElements
         switch (obj.Layer)
         {
             case PlayerLayers.Body:
-                if (obj.GetComponent<PlayerCore>() is not null) Catch();
+                if (obj.GetComponent<PlayerCore>() is not null) Catch(hit.Distance);
                 obj.GetComponent<LeanColliderDamage>()?.ApplyDamage(damageAmt);
                 break;
             case PlayerLayers.DamageCollider:
@@ -219,9 +223,9 @@ public sealed class NPCAttack : GameElements
     }
 
     // The player is caught: the level is lost, once.
-    private void Catch()
+    private void Catch(float distance)
     {
-        Host.Log.Info(CaughtMessage);
+        Host.Log.Info(FormattableString.Invariant($"{CaughtMessage} at {distance:0.00} m"));
         // Scenes without a gameplay board (tools, benchmarks) have no level to lose.
         if (FindObjectOfType<Game>() is not { } board) return;
         if (!board.model.general.isGameOver) board.controller.general.GameOver();

@@ -25,17 +25,36 @@ public sealed class RemoveBody : GameElements
     {
         startTime = Time.Time;
         var g = game;
-        var general = g.model.general;
-        if (general.selected_vehicle >= 0 && general.selected_vehicle < general.player_vehicles.Length && general.player_vehicles[general.selected_vehicle] is { } player && player)
-            player.SetActive(false);
+        if (Player is { } player) player.SetActive(false);
         g.controller.general.activatingPanels(GeneralController.CinematicPanel);
         g.controller.sound.OtherSource2();
         g.controller.hint.ShowHintBox(KillHint, KillHintTime);
         CallLater(nameof(ShowLevelComplete), LevelCompleteDelay);
     }
 
-    /// <summary>The kill completes the current destination (the last one wins the level).</summary>
-    public void ShowLevelComplete() => game.controller.level.ActivateNextDestinationPoint();
+    /// <summary>
+    /// The kill completes the current destination (the last one wins the level). A night that goes on after
+    /// it gives the player and the controls back rather than leave him hidden on the cinematic panel.
+    /// </summary>
+    public void ShowLevelComplete()
+    {
+        var g = game;
+        g.controller.level.ActivateNextDestinationPoint();
+        var general = g.model.general;
+        if (general.isLevelComplete || general.isGameOver) return;
+        if (Player is { } player) player.SetActive(true);
+        g.controller.general.activatingPanels(GeneralController.ControlsPanel);
+    }
+
+    private SceneObject? Player
+    {
+        get
+        {
+            var general = game.model.general;
+            int v = general.selected_vehicle;
+            return v >= 0 && v < general.player_vehicles.Length && general.player_vehicles[v] is { } player && player ? player : null;
+        }
+    }
 
     protected override void OnPhysicsStep()
     {

@@ -26,6 +26,15 @@ public sealed class CharacterDamage : Component
 
     public bool Dead { get; private set; }
 
+    /// <summary>
+    /// When above zero, a blow that would kill an NPC knocks it out for this many seconds instead and it comes
+    /// to with its hit points back; zero leaves death as it is.
+    /// </summary>
+    public float StunTime { get; set; }
+
+    /// <summary>Raised each time a blow knocks the character out instead of killing it.</summary>
+    public event Action<CharacterDamage>? Stunned;
+
     /// <summary>The body object left by the death, once dead.</summary>
     public SceneObject? Body { get; private set; }
 
@@ -50,7 +59,15 @@ public sealed class CharacterDamage : Component
         }
         HitPoints -= amount;
         if (npc is not null) npc.AttackedTime = Time.Time;
-        if (HitPoints <= 0f) Die();
+        if (HitPoints > 0f) return;
+        if (StunTime > 0f && npc is not null)
+        {
+            HitPoints = _initialHitPoints;
+            npc.Stun(StunTime);
+            Stunned?.Invoke(this);
+            return;
+        }
+        Die();
     }
 
     private void TurnOnAttacker(INpc npc, Transform attacker, bool hitFromPlayer)

@@ -54,6 +54,9 @@ public interface INpc
     /// <summary>Stops the voice (at death).</summary>
     void SilenceVoice();
 
+    /// <summary>Knocked out where he stands for some seconds instead of killed; he comes to on his own.</summary>
+    void Stun(float seconds);
+
     /// <summary>The player used this NPC (the use action pointed at it).</summary>
     void CommandNPC();
 

@@ -127,6 +127,46 @@ public sealed class DoorAndZoneTests
     }
 
     [Fact]
+    public void Leaning_inside_a_door_zone_neither_closes_the_door_nor_enters_again_until_the_body_leaves()
+    {
+        var (p, x) = House();
+        using var _ = p;
+        // The lean collider: a second collider of the player's, switched on and off by leaning.
+        var leanObject = new SceneObject("Lean") { Tag = DoorScript.PlayerTag };
+        leanObject.Transform.SetParent(p.S.Player.Transform, false);
+        var lean = leanObject.AddComponent<SphereCollider>();
+        lean.IsTrigger = false;
+        p.S.Route.ActivateNextDestinationPoint();
+        p.Enter(x.Main.Zone);
+        p.Click("OpenButton");
+        Assert.True(x.Main.Door.GetBool(DoorScript.OpenDoorParameter));
+        for (int i = 0; i < 3; i++)
+        {
+            lean.Enabled = !lean.Enabled;
+            p.Step();
+        }
+        Assert.True(x.Main.Door.GetBool(DoorScript.OpenDoorParameter), "leaning in the doorway shut the door");
+        Assert.False(x.Main.Solid.Enabled, "leaning in the doorway made the open door solid");
+        p.Exit(x.Main.Zone);
+        Assert.False(x.Main.Door.GetBool(DoorScript.OpenDoorParameter), "the door closes once the body has left");
+
+        // A refusing door: the hint comes with the body, not with every lean.
+        p.Enter(x.Room3.Zone);
+        Assert.True(p.S.Hints.HintBox.ActiveSelf);
+        int refusals = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            p.S.Hints.HintBox.SetActive(false);
+            lean.Enabled = false;
+            p.Step();
+            lean.Enabled = true;
+            p.Step();
+            if (p.S.Hints.HintBox.ActiveSelf) refusals++;
+        }
+        Assert.Equal(0, refusals);
+    }
+
+    [Fact]
     public void Flesh_opens_any_door_by_walking_through()
     {
         var (p, x) = House();

@@ -110,8 +110,92 @@ public sealed class CatchAndKillTests
         Assert.Equal(0, p.Level.currentDestination);
         p.Seconds(0.3f);
         Assert.Equal(wins, p.S.General.isLevelComplete);
-        if (!wins) Assert.Equal(1, p.Level.currentDestination);
+        if (!wins)
+        {
+            Assert.Equal(1, p.Level.currentDestination);
+            // The night goes on: the player and the controls come back.
+            Assert.True(p.S.Player.ActiveSelf, "the player stays hidden after a kill that did not end the night");
+            Assert.Equal(GeneralController.ControlsPanel, p.ShownPanel);
+        }
+        else Assert.Equal(GeneralController.CompletePanel, p.ShownPanel);
         Assert.True(body, "the body stays for its time");
+    }
+
+    [Fact]
+    public void On_a_night_he_cannot_die_the_deadly_blow_knocks_him_out_and_he_comes_to_with_the_controls_still_up()
+    {
+        var bodyTemplate = new SceneObject("NeighbourBody");
+        bodyTemplate.AddComponent<RemoveBody>();
+        using var p = Start(2, PlayerAt + new Vector3(0, 0, 1.2f), 0f);
+        var damage = _npc.GetComponent<CharacterDamage>()!;
+        damage.DeadReplacement = bodyTemplate;
+        damage.StunTime = 5f;
+        int stuns = 0;
+        damage.Stunned += _ => stuns++;
+        Assert.True(p.Host.StepUntil(() => _npc.playerIsBehind, 200), "the neighbour should have the player behind it");
+        p.Host.Script.Tap(InputNames.Fire);
+        Assert.True(p.Host.StepUntil(() => stuns > 0, 60), "the knife blow from behind should knock him out");
+        float spawnedAt = _npc.spawnTime;
+        p.Seconds(1f);
+        Assert.True(_npc && _npc.SceneObject.ActiveSelf && !damage.Dead, "he is knocked out, not killed");
+        Assert.Equal(damage.InitialHitPoints, damage.HitPoints);
+        Assert.DoesNotContain(p.Engine.Scenes.ActiveScene!.AllObjects(), o => o.GetComponent<RemoveBody>() is not null);
+        Assert.True(p.S.Player.ActiveSelf);
+        Assert.Equal(GeneralController.ControlsPanel, p.ShownPanel);
+        Assert.Equal(0, p.Level.currentDestination);
+        Assert.Equal(spawnedAt, _npc.spawnTime);
+        p.Seconds(4.5f);
+        Assert.True(_npc.spawnTime > spawnedAt, "he should come to after the stun");
+        Assert.Equal(GeneralController.ControlsPanel, p.ShownPanel);
+    }
+
+    [Fact]
+    public void Shot_down_on_a_night_he_cannot_die_he_gets_up_and_the_night_goes_on_or_ends_with_its_panel()
+    {
+        using var p = Start(2, PlayerAt + new Vector3(0, 0, 6f), 180f);
+        var damage = _npc.GetComponent<CharacterDamage>()!;
+        damage.StunTime = 5f;
+        for (int i = 0; i < 3; i++)
+        {
+            damage.ApplyDamage(40f, Vector3.UnitZ, PlayerAt, _player.Body.Transform, hitFromPlayer: true, isExplosion: false);
+            p.Step();
+        }
+        Assert.False(damage.Dead);
+        Assert.True(_npc.SceneObject.ActiveSelf);
+        for (int i = 0; i < 20; i++)
+        {
+            p.Seconds(0.5f);
+            bool ended = p.S.General.isGameOver || p.S.General.isLevelComplete;
+            Assert.True(ended || (p.S.Player.ActiveSelf && p.ShownPanel == GeneralController.ControlsPanel),
+                $"{i * 0.5f:0.0} s after the shots: the night neither goes on with the controls nor has ended (panel {p.ShownPanel})");
+        }
+    }
+
+    [Fact]
+    public void Blows_on_the_lean_collider_that_kill_the_player_end_the_night_once_as_a_catch()
+    {
+        using var p = Start(2, new Vector3(12, 0, 10), -90f);
+        _npc.StopAllRoutines();
+        var attack = _npc.GetComponent<NPCAttack>()!;
+        attack.inaccuracy = 0f;
+        for (int i = 0; i < 12 && !_player.Core.Dead; i++)
+        {
+            // Leaning out: the walker switches the lean collider back off on its next frame.
+            _player.Lean.Transform.LocalPosition = new Vector3(0.55f, 1.62f, 0f);
+            _player.Walker.LeanCollider!.Enabled = true;
+            p.Engine.Physics.SyncTransforms();
+            _npc.lastVisibleTargetPosition = _player.Lean.Transform.Position;
+            attack.Fire();
+            p.Seconds(0.6f);
+        }
+        Assert.True(_player.Core.Dead, "the blows on the lean collider should have killed the player");
+        p.Seconds(2f);
+        Assert.True(p.S.General.isGameOver, "the player's death must end the night");
+        Assert.Equal(1, p.Analytics.Names.Count(n => n == "Player_Caught"));
+        Assert.Equal(GeneralController.FailedPanel, p.ShownPanel);
+        _player.Core.Die();
+        p.Seconds(1f);
+        Assert.Equal(1, p.Analytics.Names.Count(n => n == "Player_Caught"));
     }
 
     [Fact]

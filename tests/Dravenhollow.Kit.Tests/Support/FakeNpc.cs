@@ -37,6 +37,8 @@ public sealed class FakeNpc : Component, INpc
     }
 
     public void SilenceVoice() => Silenced = true;
+    public float StunnedFor { get; private set; }
+    public void Stun(float seconds) => StunnedFor = seconds;
     public void CommandNPC() => Commands++;
     public void GoToPosition(Vector3 position, bool runToPos) => Order = (position, runToPos);
     public void ConfigureSpawn(NpcSpawnSettings settings) => Settings = settings;

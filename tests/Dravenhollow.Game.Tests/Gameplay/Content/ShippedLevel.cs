@@ -29,7 +29,7 @@ public sealed class ShippedLevel : IDisposable
         GameStatics.Reset();
         AnalyticsHandler.Service = Analytics;
         Directory.CreateDirectory(DataDir);
-        Host = new HeadlessHost(new EngineOptions { RethrowComponentErrors = true, PreferencesPath = Path.Combine(DataDir, "prefs") }, dt);
+        Host = new HeadlessHost(new EngineOptions { RethrowComponentErrors = true, PreferencesPath = Path.Combine(DataDir, "prefs"), SimulationStep = LaunchOptions.SimulationStep }, dt);
         StandardAssets.Register(Host.Engine.Assets);
         Library.Value.RegisterScenes(Host.Engine);
         ErrorScreen.Install(Host.Engine);
