@@ -11,9 +11,9 @@ namespace Dravenhollow.Game.Tests.ShippedLevels;
 [Collection(SharedStateCollection.Name)]
 public sealed class BuiltInPlayerTests
 {
-    private static LevelOutcome Play(int level, AutoplayMode mode, float seconds)
+    private static LevelOutcome Play(int level, AutoplayMode mode, float seconds, int car = 0)
     {
-        using var shipped = new ShippedLevel(new LaunchOptions { StartScene = LaunchOptions.GamePlayScene, Level = level, Autoplay = mode });
+        using var shipped = new ShippedLevel(new LaunchOptions { StartScene = LaunchOptions.GamePlayScene, Level = level, Car = car, Autoplay = mode });
         var launch = shipped.Host.Engine.GetService<LaunchOptions>()!;
         bool ended = shipped.Host.StepUntil(() => launch.Outcome is not null, (int)(seconds / shipped.Dt));
         Assert.True(ended, $"level {level} ({mode}) did not end within {seconds} s: destination {shipped.Level.currentDestination}, player at {shipped.Body.Position}");
@@ -31,6 +31,17 @@ public sealed class BuiltInPlayerTests
         Assert.True(outcome.End == LevelEnd.Won, $"level {level} was not won: {outcome}");
         Assert.True(outcome.Medals >= 2, $"level {level} was won with {outcome.Medals} medals in {outcome.Seconds} s");
         Assert.True(outcome.Cash > 0, $"level {level} paid nothing");
+    }
+
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(1, 2)]
+    [InlineData(8, 3)]
+    public void The_careful_player_drives_another_car_to_the_kerb_gets_out_and_wins(int level, int car)
+    {
+        var outcome = Play(level, AutoplayMode.Route, 120f, car);
+        Assert.True(outcome.End == LevelEnd.Won, $"level {level} in car {car} was not won: {outcome}");
+        Assert.Equal(car, outcome.Car);
     }
 
     [Theory]
