@@ -30,7 +30,8 @@ internal sealed class DesktopHost : IDisposable
         _fixedDelta = fixedDelta;
         Window = new GameWindow(width, height, settings.Display, fullscreen, fixedDelta is not null);
         if (!Window.IsOpen) throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        Renderer = new RaylibRenderer(engine.Log) { CanDraw = () => !Window.CannotDraw };
+        Renderer = new RaylibRenderer(engine.Log, Window.Quality) { CanDraw = () => !Window.CannotDraw };
+        engine.Log.Info($"renderer: {GlInfo.Renderer}; quality {RenderQualityNames.Name(Window.Quality)}, multisampling {(Window.Multisampling ? "on" : "off")}");
         engine.Renderer = Renderer;
         Device = new RaylibInputDevice();
         Script = new ScriptedInput { Inner = Device };

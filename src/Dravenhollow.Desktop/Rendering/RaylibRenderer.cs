@@ -15,10 +15,10 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly ILog _log;
     private readonly Queue<string> _screenshots = new();
 
-    public RaylibRenderer(ILog log)
+    public RaylibRenderer(ILog log, RenderQuality quality = RenderQuality.High)
     {
         _log = log;
-        _scene = new SceneRenderer(_gpu);
+        _scene = new SceneRenderer(_gpu) { Quality = quality };
         if (!_scene.ShaderValid) log.Error("renderer: the lighting shader did not compile");
         _fonts = new FontLibrary(log);
         _ui = new UiPainter(_gpu, _fonts);
@@ -31,6 +31,9 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public event Action<string, bool>? ScreenshotWritten;
 
     public int DrawCalls => _scene.DrawCalls;
+
+    /// <summary>The lighting's quality; the settings screen may change it while the game runs.</summary>
+    public RenderQuality Quality { get => _scene.Quality; set => _scene.Quality = value; }
 
     public string? FontFile => _fonts.FileName;
 

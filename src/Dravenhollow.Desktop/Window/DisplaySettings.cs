@@ -1,3 +1,4 @@
+using Dravenhollow.Desktop.Rendering;
 using Dravenhollow.Engine.Input;
 
 namespace Dravenhollow.Desktop.Window;
@@ -8,17 +9,34 @@ internal sealed record DisplaySettings
     public bool VSync { get; init; } = true;
     /// <summary>Frames per second at most; 0 leaves the pace to vertical sync (or none).</summary>
     public int MaxFps { get; init; }
-    public bool Multisampling { get; init; } = true;
+    /// <summary>4× multisampling; none ("auto") chooses it unless the pixels are drawn in software.</summary>
+    public bool? Multisampling { get; init; }
+    /// <summary>The lighting's quality; none ("auto") chooses low when the pixels are drawn in software, else high.</summary>
+    public RenderQuality? Quality { get; init; }
     public bool Fullscreen { get; init; }
+
+    /// <summary>Multisampling as it applies on a renderer.</summary>
+    public bool MultisamplingOn(bool softwareRenderer) => Multisampling ?? !softwareRenderer;
+
+    /// <summary>The quality as it applies on a renderer.</summary>
+    public RenderQuality QualityOn(bool softwareRenderer) => Quality ?? (softwareRenderer ? RenderQuality.Low : RenderQuality.High);
 
     public static DisplaySettings From(SettingsFile f) => new()
     {
         VSync = f.GetBool("display", "VSync", true),
         MaxFps = Math.Clamp(f.GetInt("display", "MaxFps", 0), 0, 1000),
-        Multisampling = f.GetBool("display", "Multisampling", true),
+        Multisampling = IsAuto(f.Get("display", "Multisampling")) ? null : f.GetBool("display", "Multisampling", true),
+        Quality = RenderQualityNames.TryParse(f.Get("display", "Quality"), out var q) ? q : null,
         Fullscreen = f.GetBool("display", "Fullscreen", false),
     };
 
+    private static bool IsAuto(string? value) => value is null || value.Trim().Equals("auto", StringComparison.OrdinalIgnoreCase);
+
     public string ToText() =>
-        $"[display]\nVSync = {(VSync ? "true" : "false")}\nMaxFps = {MaxFps}   # 0: no cap besides vertical sync\nMultisampling = {(Multisampling ? "true" : "false")}\nFullscreen = {(Fullscreen ? "true" : "false")}\n";
+        "[display]\n" +
+        $"VSync = {(VSync ? "true" : "false")}\n" +
+        $"MaxFps = {MaxFps}   # 0: no cap besides vertical sync\n" +
+        $"Multisampling = {(Multisampling is { } m ? (m ? "true" : "false") : "auto")}   # auto: on unless the graphics are drawn in software\n" +
+        $"Quality = {(Quality is { } q ? RenderQualityNames.Name(q) : "auto")}   # low, medium or high; auto: low when the graphics are drawn in software\n" +
+        $"Fullscreen = {(Fullscreen ? "true" : "false")}\n";
 }

@@ -52,11 +52,14 @@ public sealed class InputState
 
     public IReadOnlyCollection<string> HeldActions => _down;
 
+    /// <summary>The same, walked without boxing an enumerator.</summary>
+    internal HashSet<string> DownSet => _down;
+
     /// <summary>Starts a new frame: what was held becomes the previous state; axes are kept until set again.</summary>
     public void BeginFrame()
     {
         _wasDown.Clear();
-        _wasDown.UnionWith(_down);
+        foreach (var a in _down) _wasDown.Add(a);
         MouseDelta = Vector2.Zero;
         MouseScroll = 0f;
     }

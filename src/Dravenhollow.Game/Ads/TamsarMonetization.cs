@@ -25,18 +25,18 @@ public sealed partial class TamsarMonetization : Component
 
     public string Android_Package_Name = "";
     public string iOS_App_Id = "";
-    public string More_Apps_Link_Android = StoreLinks.Developer(StoreLinks.DefaultStore, StoreLinks.DeveloperName);
+    public string More_Apps_Link_Android = AdConfiguration.Defaults.MoreAppsLink!;
     public string More_Apps_Link_iOS = "";
     public string Title = "";
     public string Description = "";
-    public string primaryAppID = "pub-7301554810662903~4018275561";
-    public string BannerAdID = "pub-7301554810662903/1862049375";
-    public string LargeBannerAdID = "pub-7301554810662903/1862049375";
-    public string InterstitialAdID = "pub-7301554810662903/6290384717";
-    public string RewardedAdID = "pub-7301554810662903/5107732846";
-    public string VideoNetGameId = "";
-    public string RewardedPlacementId = "rewardedVideo";
-    public string InterstitialPlacementId = "video";
+    public string primaryAppID = AdConfiguration.Defaults.PrimaryAppId!;
+    public string BannerAdID = AdConfiguration.Defaults.BannerAdId!;
+    public string LargeBannerAdID = AdConfiguration.Defaults.LargeBannerAdId!;
+    public string InterstitialAdID = AdConfiguration.Defaults.InterstitialAdId!;
+    public string RewardedAdID = AdConfiguration.Defaults.RewardedAdId!;
+    public string VideoNetGameId = AdConfiguration.Defaults.VideoGameId!;
+    public string RewardedPlacementId = AdConfiguration.Defaults.RewardedPlacementId!;
+    public string InterstitialPlacementId = AdConfiguration.Defaults.InterstitialPlacementId!;
     public bool TestMode;
     public bool is_ads;
 

@@ -160,7 +160,7 @@ public sealed class ServiceSettings
         get
         {
             var d = new ServiceSettings();
-            var ads = new TamsarMonetization();
+            var ads = AdConfiguration.Defaults;
             string F(double v) => v.ToString(CultureInfo.InvariantCulture);
             return new StringBuilder()
                 .Append("# Dravenhollow service settings. Remove the '#' before a line to change it; the command line wins.\n")
@@ -173,17 +173,17 @@ public sealed class ServiceSettings
                 .Append($"# video_placements = {string.Join(", ", d.VideoPlacements)}\n")
                 .Append("# analytics = on                # analytics.jsonl in this folder (--analytics on|off)\n")
                 .Append("# test_mode = off\n")
-                .Append($"# primary_app_id = {ads.primaryAppID}\n")
-                .Append($"# banner_ad_id = {ads.BannerAdID}\n")
-                .Append($"# large_banner_ad_id = {ads.LargeBannerAdID}\n")
-                .Append($"# interstitial_ad_id = {ads.InterstitialAdID}\n")
-                .Append($"# rewarded_ad_id = {ads.RewardedAdID}\n")
-                .Append($"# video_game_id = {ads.VideoNetGameId}\n")
+                .Append($"# primary_app_id = {ads.PrimaryAppId}\n")
+                .Append($"# banner_ad_id = {ads.BannerAdId}\n")
+                .Append($"# large_banner_ad_id = {ads.LargeBannerAdId}\n")
+                .Append($"# interstitial_ad_id = {ads.InterstitialAdId}\n")
+                .Append($"# rewarded_ad_id = {ads.RewardedAdId}\n")
+                .Append($"# video_game_id = {ads.VideoGameId}\n")
                 .Append($"# rewarded_placement_id = {ads.RewardedPlacementId}\n")
                 .Append($"# interstitial_placement_id = {ads.InterstitialPlacementId}\n")
                 .Append($"# package_name = {StoreLinks.PackageId}\n")
                 .Append($"# store_link = {StoreLinks.DefaultStore}\n")
-                .Append($"# more_apps_link = {ads.More_Apps_Link_Android}\n")
+                .Append($"# more_apps_link = {ads.MoreAppsLink}\n")
                 .ToString();
         }
     }
