@@ -96,7 +96,7 @@ public sealed class DestinationInfo : GameElements
         lv.isOpenPermissionRoom1 = roomDoor1Permission;
         lv.isOpenPermissionRoom2 = roomDoor2Permission;
         lv.isOpenPermissionRoom3 = roomDoor3Permission;
-        foreach (var door in FindObjectsOfType<DoorScript>()) door.Reconsider();
+        foreach (var door in game.controller.level.Doors) door.Reconsider();
     }
 
     private void ShowScreenObjText()

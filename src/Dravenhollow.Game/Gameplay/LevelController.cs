@@ -30,6 +30,11 @@ public sealed class LevelController : GameElements
         Host.GetService<ErrorScreen>()?.Show(message);
     }
 
+    private DoorScript[]? _doors;
+
+    /// <summary>The scene's doors, found once (they stand for the scene's life).</summary>
+    public DoorScript[] Doors => _doors ??= FindObjectsOfType<DoorScript>();
+
     /// <summary>Places the player object at the selected level's start point.</summary>
     public void SetTheActiveLevelStartingPosition()
     {

@@ -15,7 +15,7 @@ internal sealed class EngineHearing
     /// <summary>How far from the car he stops to look, and how long he looks before going back.</summary>
     public const float LookDistance = 3.5f, LookTime = 10f;
 
-    /// <summary>Seconds between fresh searches for the scene's cars.</summary>
+    /// <summary>Seconds between searches for the scene's cars while none has been found.</summary>
     private const float SearchInterval = 2f;
 
     private readonly AI _ai;
@@ -49,7 +49,9 @@ internal sealed class EngineHearing
 
     private CarBody? Loudest(float now)
     {
-        if (now >= _searchAt)
+        // The scene's cars stand from its first frame: searched for until found, then kept (a scene-wide
+        // search every cycle would be garbage every cycle).
+        if (_cars.Length == 0 && now >= _searchAt)
         {
             _cars = _ai.FindObjectsOfType<CarBody>();
             _searchAt = now + SearchInterval;
