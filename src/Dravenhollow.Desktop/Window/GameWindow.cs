@@ -37,11 +37,16 @@ internal sealed class GameWindow : IDisposable
         Quality = display.QualityOn(SoftwareRenderer);
         SetIcon();
         Raylib.SetWindowMinSize(160, 90);
+        // The pointer starts free: a window opened before in this process may have left it captured.
+        Raylib.EnableCursor();
+        // A new window takes the keyboard (without a window manager nothing hands it over).
+        Raylib.SetWindowFocused();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(fixedPace ? 0 : display.MaxFps);
         _windowedWidth = Raylib.GetScreenWidth();
         _windowedHeight = Raylib.GetScreenHeight();
-        if (fullscreen) ToggleFullscreen();
+        if (fullscreen && display.Mode == DisplaySettings.Fullscreen) Raylib.ToggleFullscreen();
+        else if (fullscreen) ToggleFullscreen();
     }
 
     private void Open(ConfigFlags flags, bool msaa, int width, int height)

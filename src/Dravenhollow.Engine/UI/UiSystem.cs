@@ -233,7 +233,8 @@ public sealed class UiSystem : IEngineSystem
         }
 
         if (input.MouseScroll != 0f && hitElement is { } we && ScrollViewOf(we.Object) is { } wheel)
-            ScrollBy(wheel, new Vector2(-input.MouseScroll * wheel.WheelStep, input.MouseScroll * wheel.WheelStep));
+            // Turning the wheel towards you goes on: down a list, on to the right along a row.
+            ScrollBy(wheel, new Vector2(input.MouseScroll * wheel.WheelStep, input.MouseScroll * wheel.WheelStep));
     }
 
     private void ReleasePointer()

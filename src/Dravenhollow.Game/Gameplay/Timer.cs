@@ -41,9 +41,18 @@ public sealed class Timer : GameElements
         timeStart = TotalTime;
     }
 
+    // The clock waits for the controls: the objective and the intro are not the player's time.
+    private bool started;
+
     protected override void OnFrame()
     {
         if (!isComplete) return;
+        if (!started)
+        {
+            var panels = game.model.general.panels;
+            if (panels.Length <= GeneralController.ControlsPanel || !panels[GeneralController.ControlsPanel] || !panels[GeneralController.ControlsPanel].ActiveSelf) return;
+            started = true;
+        }
         updateTime();
         updateMedals();
     }

@@ -20,6 +20,7 @@ public sealed record AdConfiguration
         RewardedPlacementId = "rewardedVideo",
         InterstitialPlacementId = "video",
         MoreAppsLink = StoreLinks.Developer(StoreLinks.DefaultStore, StoreLinks.DeveloperName),
+        InterstitialInterval = 120,
     };
 
     public string? PrimaryAppId { get; init; }
@@ -35,4 +36,6 @@ public sealed record AdConfiguration
     /// <summary>The store's web address; store pages are this followed by their path.</summary>
     public string? StoreLink { get; init; }
     public string? MoreAppsLink { get; init; }
+    /// <summary>Seconds that must pass between two interstitials; none keeps the ad component's default.</summary>
+    public double? InterstitialInterval { get; init; }
 }
