@@ -107,6 +107,7 @@ internal static class GameLauncher
             {
                 StartScene = start,
                 Level = replay?.Level ?? options.Level,
+                Car = replay is null ? options.Car : null,
                 Autoplay = replay is null ? options.Autoplay : AutoplayMode.None,
                 QuitOnLevelEnd = options.QuitOnLevelEnd && replay is null,
             };

@@ -210,6 +210,15 @@ public sealed class LevelLinter : IDisposable
                 whole = false;
                 continue;
             }
+            // A leg that puts the player somewhere fixed (on inside, where the night goes on) is walked from there;
+            // out of the car, from wherever it was parked.
+            if (info.isCustomVehicle && info.CustomVehiclePosition && info.CustomVehiclePosition.SceneObject.GetComponent<CarExit>() is null
+                && Mesh.CellNear(info.CustomVehiclePosition.Position, OnMesh) is var put and >= 0)
+            {
+                from = [put];
+                fromPlace = info.CustomVehiclePosition.Position;
+                fromName = $"'{info.CustomVehiclePosition.Name}'";
+            }
             var leg = Kind(point, info);
             if (leg == Leg.Kill) continue;
 

@@ -62,7 +62,7 @@ public sealed class ReplayFile
     public List<ushort> Checksums { get; } = new();
 
     /// <summary>The outcome line the night ended with.</summary>
-    public LevelOutcome Outcome => new(Level, End, Medals, Seconds, Cash);
+    public LevelOutcome Outcome => new(Level, End, Medals, Seconds, Cash) { Car = Car };
 
     public bool Won => End == LevelEnd.Won;
 
