@@ -36,6 +36,7 @@ internal sealed class DesktopHost : IDisposable
         Script = new ScriptedInput { Inner = Device };
         engine.InputSource = new InputMapper(Script, settings.Input);
         engine.SetService(settings.View);
+        engine.SetService(settings.Readability);
         var audio = RaylibAudioBackend.TryOpen(engine.Log);
         AudioSystem.Install(engine, audio ?? (IAudioBackend)new SilentAudioBackend());
         engine.Log.Info(audio is null ? "audio: no sound device opened; playing silently" : "audio: sound device open");

@@ -1,6 +1,7 @@
 using Dravenhollow.Desktop.Window;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Engine.Input;
+using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Kit.Camera;
 
 namespace Dravenhollow.Desktop;
@@ -16,6 +17,7 @@ internal sealed class DesktopSettings
     public required InputBindings Input { get; init; }
     public required DisplaySettings Display { get; init; }
     public ViewSettings View { get; init; } = new();
+    public ReadabilitySettings Readability { get; init; } = new();
 
     public static DesktopSettings Load(string dataDir, ILog log)
     {
@@ -26,8 +28,8 @@ internal sealed class DesktopSettings
             if (!File.Exists(path))
             {
                 var defaults = new DesktopSettings { Input = InputBindings.Defaults(), Display = new DisplaySettings() };
-                File.WriteAllText(path, defaults.Display.ToText() + "\n" + defaults.View.ToText() + "\n" + defaults.Input.ToText());
-                return defaults;
+                File.WriteAllText(path, defaults.Display.ToText() + "\n" + defaults.View.ToText() + "\n" + defaults.Readability.ToText() + "\n" + defaults.Input.ToText());
+                return defaults.Saving(path, log);
             }
             file = SettingsFile.Parse(File.ReadAllText(path));
         }
@@ -39,6 +41,25 @@ internal sealed class DesktopSettings
         var problems = new List<string>(file.Problems);
         var input = InputBindings.From(file, problems);
         foreach (var p in problems) log.Warn($"settings: {path} {p}");
-        return new DesktopSettings { Input = input, Display = DisplaySettings.From(file), View = ViewSettings.From(file) };
+        return new DesktopSettings { Input = input, Display = DisplaySettings.From(file), View = ViewSettings.From(file), Readability = ReadabilitySettings.From(file) }
+            .Saving(path, log);
+    }
+
+    // The settings screen changes the readability settings; they go back into the file, the rest of it kept.
+    private DesktopSettings Saving(string path, ILog log)
+    {
+        Readability.Save = r =>
+        {
+            try
+            {
+                string text = File.Exists(path) ? File.ReadAllText(path) : "";
+                File.WriteAllText(path, SettingsFile.WithSection(text, ReadabilitySettings.Section, r.ToText()));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warn($"settings: cannot write {path} ({e.Message})");
+            }
+        };
+        return this;
     }
 }
