@@ -35,6 +35,7 @@ public sealed class AwarenessIndicator : GameElements
     [NonSerialized] private Image? _ring, _fill;
     [NonSerialized] private Text? _glyph;
     [NonSerialized] private PerceptionRecord? _record;
+    [NonSerialized] private float _lookAgainAt = float.NegativeInfinity;
 
     /// <summary>What the mark shows now (none while hidden), for tests and the screenshot tools.</summary>
     public Awareness Shown { get; private set; }
@@ -51,12 +52,16 @@ public sealed class AwarenessIndicator : GameElements
 
     protected override void OnLateFrame() => Refresh();
 
+    // The neighbour's record, looked for again at most twice a second while there is none in play.
     private PerceptionRecord? Record()
     {
         if (_record && _record!.SceneObject.ActiveInHierarchy) return _record;
-        _record = PerceptionRecord.Of(game);
+        float now = Time.RealTime;
+        if (now < _lookAgainAt) return null;
+        _lookAgainAt = now + 0.5f;
+        _record = PerceptionRecord.Of(FindObjectOfType<Game>());
         if (!_record || !_record!.SceneObject.ActiveInHierarchy) _record = FindObjectOfType<PerceptionRecord>();
-        return _record;
+        return _record && _record!.SceneObject.ActiveInHierarchy ? _record : null;
     }
 
     /// <summary>Follows his state and where he is on the screen.</summary>

@@ -23,7 +23,7 @@ public sealed class WhyCaughtCard : GameElements
         _cause = Child("Cause");
         _facts = Child("Facts");
         _advice = Child("Advice");
-        Fill(PerceptionRecord.Of(game) ?? FindObjectOfType<PerceptionRecord>());
+        Fill(PerceptionRecord.Of(FindObjectOfType<Game>()) ?? FindObjectOfType<PerceptionRecord>());
     }
 
     private Text? Child(string name) => Transform.Find(name)?.SceneObject.GetComponent<Text>();

@@ -162,13 +162,7 @@ public sealed class PerceptionRecord : Component
             float left = Math.Clamp(npc.timeout - now, 0f, AI.PursuitTime);
             return new Awareness(AwarenessState.Searching, left / AI.PursuitTime, left);
         }
-        if (towardsPlayer && npc.playerTransform)
-        {
-            // Picked from distance alone, not seen: the closer, the fuller.
-            float reach = MathF.Max(0.01f, npc.attackRangeAmt);
-            float d = Vector3.Distance(npc.Transform.Position, npc.playerTransform!.Position);
-            return new Awareness(AwarenessState.Suspicious, Math.Clamp(1f - d / reach, 0.05f, 1f), 0f);
-        }
+        // Being picked from distance alone is not noticing: he has neither seen nor heard anything yet.
         return default;
     }
 
