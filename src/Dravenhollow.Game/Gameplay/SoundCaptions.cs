@@ -149,7 +149,7 @@ public sealed class SoundCaptions : GameElements
             if (src && !src!.IsDestroyed) loud *= Math.Clamp(src.Volume * line.Scale, 0f, 1f);
             text.Value = Caption(line.Words, floor, side);
             float fade = Math.Clamp((line.Until - now) / MathF.Max(0.01f, FadeTime), 0f, 1f);
-            float alpha = (0.45f + 0.55f * Math.Clamp(loud, 0f, 1f)) * fade;
+            float alpha = (0.6f + 0.4f * Math.Clamp(loud, 0f, 1f)) * fade;
             text.Color = text.Color with { A = alpha };
             if (back is not null) back.Color = back.Color with { A = 0.78f * fade };
             text.FontSize = 20f * size;
