@@ -18,6 +18,10 @@ internal sealed class CommandLine
     public int Seed = 1;
     public AutoplayMode Autoplay;
     public bool QuitOnLevelEnd;
+    /// <summary>Prints the version and quits.</summary>
+    public bool Version;
+    /// <summary>Prints frame, memory and load figures at exit.</summary>
+    public bool Stats;
     /// <summary>Starts with the debug view (F3) on.</summary>
     public bool DebugView;
     public bool? Fullscreen;
@@ -51,7 +55,9 @@ internal sealed class CommandLine
                 case "--seed": c.Seed = Int(); break;
                 case "--autoplay": c.Autoplay = LaunchOptions.ParseAutoplay(Next()); break;
                 case "--quit-on-level-end": c.QuitOnLevelEnd = true; break;
+                case "--version": c.Version = true; break;
                 case "--debug-view": c.DebugView = true; break;
+                case "--stats": c.Stats = true; break;
                 case "--lint-levels": c.LintLevels = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--windowed": c.Fullscreen = false; break;

@@ -61,6 +61,8 @@ internal static class GameLauncher
             var launch = new LaunchOptions { StartScene = start, Level = options.Level, Autoplay = options.Autoplay, QuitOnLevelEnd = options.QuitOnLevelEnd };
             if (options.QuitOnLevelEnd) launch.LevelEnded += o => Console.WriteLine(o.Line);
             launch.Install(engine);
+            // The log shows how far a run got, with or without a window.
+            engine.Scenes.SceneLoaded += scene => log.Info($"scene: {scene.Name}");
 
             // A scene that does not build shows the error screen; without a window the run ends with the fault.
             var errors = ErrorScreen.Install(engine);
@@ -77,7 +79,9 @@ internal static class GameLauncher
                 errors.Show(contentError);
                 start = ErrorScreen.SceneName;
             }
-            int code = options.Headless ? RunHeadless(engine, options, start, log) : RunWindowed(engine, options, settings, dataDir, start);
+            var stats = options.Stats ? new RunStats(engine) : null;
+            int code = options.Headless ? RunHeadless(engine, options, start, log, stats) : RunWindowed(engine, options, settings, dataDir, start, stats);
+            if (stats is not null) foreach (var line in stats.Lines()) Console.WriteLine(line);
             return contentError is not null ? ContentErrorExit : code;
         }
         finally
@@ -88,7 +92,7 @@ internal static class GameLauncher
     }
 
     // The same host the tests drive: fixed frames, one piece of a background load per frame (no wall-clock budget).
-    private static int RunHeadless(EngineHost engine, CommandLine options, string start, ILog log)
+    private static int RunHeadless(EngineHost engine, CommandLine options, string start, ILog log, RunStats? stats)
     {
         AudioSystem.Install(engine, new SilentAudioBackend());
         log.Info("audio: headless; playing silently");
@@ -96,20 +100,36 @@ internal static class GameLauncher
         var host = new HeadlessHost(engine, options.FixedDt ?? LaunchOptions.SimulationStep);
         engine.InputSource = new InputMapper(host.Script, InputBindings.Defaults());
         engine.Scenes.LoadScene(start);
-        if (options.Frames is { } frames) host.Step(frames);
+        if (stats is not null) StepCounted(host, options.Frames, stats);
+        else if (options.Frames is { } frames) host.Step(frames);
         else while (!engine.QuitRequested) host.Step();
         return engine.ExitCode;
     }
 
-    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start)
+    /// <summary>The same frames, each one timed for <c>--stats</c>.</summary>
+    private static void StepCounted(HeadlessHost host, int? frames, RunStats stats)
     {
-        using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.Fullscreen, options.FixedDt);
+        for (int i = 0; !host.Engine.QuitRequested && (frames is null || i < frames); i++)
+        {
+            stats.BeginFrame();
+            host.Step();
+            stats.EndFrame();
+        }
+    }
+
+    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, RunStats? stats)
+    {
+        using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.StartsFullscreen, options.FixedDt);
         if (options.DebugView) Engine.Rendering.DebugShapes.Of(engine).Enabled = true;
         engine.Scenes.LoadScene(start);
+        engine.LoadPendingSceneNow();
         while (!engine.QuitRequested && (options.Frames is null || desktop.Frames < options.Frames))
         {
             if (options.ScreenshotFile is { } file && desktop.Frames + 1 == options.ScreenshotFrame) desktop.Renderer.RequestScreenshot(file);
-            if (!desktop.Step()) break;
+            stats?.BeginFrame();
+            bool open = desktop.Step();
+            stats?.EndFrame();
+            if (!open) break;
         }
         return engine.ExitCode;
     }

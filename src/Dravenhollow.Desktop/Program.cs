@@ -7,4 +7,9 @@ catch (ArgumentException e)
     Console.Error.WriteLine($"dravenhollow: {e.Message}");
     return 2;
 }
+if (options.Version)
+{
+    Console.WriteLine(GameVersion.Title);
+    return 0;
+}
 return options.LintLevels ? LintCommand.Run(Console.Out, Console.Error) : GameLauncher.Run(options);

@@ -58,9 +58,10 @@ public sealed class WindowTests
             var at = button.GetComponent<UiRect>()!.ScreenRect.Center;
             desktop.Window.MoveMouseTo(at);
             desktop.Step();
-            desktop.Script.Hold(UiActions.Pointer);
+            // A click whose press and release both land before the next frame still counts, once.
+            desktop.Device.Events.Tap(UiActions.Pointer);
             desktop.Step();
-            desktop.Script.Release(UiActions.Pointer);
+            desktop.Step();
             desktop.Step();
             Assert.Equal(new[] { "Play" }, clicked);
 

@@ -35,30 +35,6 @@ public sealed class SettingsFile
         return f;
     }
 
-    /// <summary>
-    /// The text of a settings file with one section replaced by <paramref name="sectionText"/> (its header
-    /// line included), or that section added at the end; every other line stays as it was.
-    /// </summary>
-    public static string WithSection(string text, string section, string sectionText)
-    {
-        var kept = new List<string>();
-        bool inside = false, placed = false;
-        foreach (var raw in text.Split('\n'))
-        {
-            var line = raw.Trim();
-            if (line.StartsWith('[') && line.EndsWith(']'))
-            {
-                inside = line[1..^1].Trim().Equals(section, StringComparison.OrdinalIgnoreCase);
-                if (inside && !placed) { kept.Add(sectionText.TrimEnd('\n')); placed = true; }
-                if (inside) continue;
-            }
-            if (!inside) kept.Add(raw);
-        }
-        var result = string.Join("\n", kept);
-        if (!placed) result = result.TrimEnd('\n') + (result.Length > 0 ? "\n\n" : "") + sectionText.TrimEnd('\n') + "\n";
-        return result;
-    }
-
     public IEnumerable<(string Key, string Value)> Section(string name)
     {
         foreach (var (s, k, v) in _entries) if (s == name) yield return (k, v);

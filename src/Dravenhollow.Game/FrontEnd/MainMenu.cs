@@ -113,15 +113,6 @@ public sealed class MainMenu : Component
             case "Music":
                 ToggleMute(PrefKeys.MusicSystem, music);
                 break;
-            case "Captions":
-                ReadabilityToggle.Change(Host, ReadabilityToggle.Setting.Captions);
-                break;
-            case "Indicator":
-                ReadabilityToggle.Change(Host, ReadabilityToggle.Setting.Indicator);
-                break;
-            case "TextSize":
-                ReadabilityToggle.Change(Host, ReadabilityToggle.Setting.TextSize);
-                break;
         }
     }
 

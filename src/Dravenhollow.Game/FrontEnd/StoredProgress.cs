@@ -23,6 +23,9 @@ public static class StoredProgress
     public static int Cash(PreferenceStore prefs) => Math.Max(prefs.GetInt(PrefKeys.Cash), 0);
 
     /// <summary>Minutes and seconds, each at least two digits: 00:00, 02:05, 62:05.</summary>
+    /// <summary>What a night without a best time shows.</summary>
+    public const string NoTime = "--:--";
+
     public static string FormatTime(int seconds)
     {
         int minutes = seconds / 60;

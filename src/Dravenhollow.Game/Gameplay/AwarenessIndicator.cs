@@ -24,7 +24,7 @@ public sealed class AwarenessIndicator : GameElements
     public float Size = 58f;
 
     /// <summary>Screen margins the mark keeps (canvas units): left, bottom (above the banner and the weapon bar), right, top.</summary>
-    public Vector4 Margins = new(40f, 140f, 40f, 120f);
+    public Vector4 Margins = new(40f, 190f, 40f, 120f);
 
     public Color SuspiciousColor = new(0.95f, 0.71f, 0.25f, 1f);
     public Color SearchingColor = new(0.95f, 0.55f, 0.16f, 1f);

@@ -73,9 +73,7 @@ public sealed class GeneralController : GameElements
         switch (name)
         {
             case "Pause":
-                Time.Scale = 0f;
-                activatingPanels(PausePanel);
-                game.controller.sound.PauseMenu();
+                if (!Pause(askedFor: true)) break;
                 ShowInterstitial();
                 break;
             case "Ok":
@@ -91,6 +89,7 @@ public sealed class GeneralController : GameElements
                 game.controller.sound.GamePlay();
                 break;
             case "Resume":
+                if (!IsPaused) break;
                 Time.Scale = 1f;
                 activatingPanels(ControlsPanel);
                 game.controller.sound.GamePlay();
@@ -129,6 +128,52 @@ public sealed class GeneralController : GameElements
         }
     }
 
+    /// <summary>In play with the controls up: nothing has ended the night and no panel stands over it.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            var g = game.model.general;
+            return !g.isGameOver && !g.isLevelComplete && !g.isTimeOver && Time.Scale > 0f
+                && g.panels.Length > ControlsPanel && g.panels[ControlsPanel] && g.panels[ControlsPanel].ActiveSelf;
+        }
+    }
+
+    private bool IsPaused
+    {
+        get
+        {
+            var g = game.model.general;
+            return g.panels.Length > PausePanel && g.panels[PausePanel] && g.panels[PausePanel].ActiveSelf;
+        }
+    }
+
+    /// <summary>
+    /// Stops play under the pause panel; only from play, so a pause that arrives with a catch, a win or the
+    /// end of the clock in the same frame changes nothing. False when there was nothing to pause.
+    /// </summary>
+    public bool Pause(bool askedFor)
+    {
+        if (!IsPlaying) return false;
+        Time.Scale = 0f;
+        activatingPanels(PausePanel);
+        var note = game.model.general.focusLostNote;
+        if (note) note!.SetActive(!askedFor);
+        game.controller.sound.PauseMenu();
+        return true;
+    }
+
+    // The window lost the focus: play stops under the pause panel (no advert), and the panel says why. A
+    // built-in player plays on: nobody is there to come back.
+    protected override void OnFrame()
+    {
+        if (!Input.WindowFocused && IsPlaying && Host.GetService<LaunchOptions>() is not { Autoplay: not AutoplayMode.None })
+        {
+            Pause(askedFor: false);
+            Host.Log.Info("paused: the window lost the focus");
+        }
+    }
+
     /// <summary>Shows panel <paramref name="val"/> and hides every other; an index outside the panels hides them all.</summary>
     public void activatingPanels(int val)
     {
@@ -147,8 +192,11 @@ public sealed class GeneralController : GameElements
     {
         var g = game.model.general;
         var lm = game.model.level;
-        if (g.isGameOver) return;
+        if (g.isGameOver || g.isTimeOver) return;
+        // Won in the frame the player paused: the win stands, and its panels come on game time.
+        Time.Scale = 1f;
         if (g.Enemy) g.Enemy.SetActive(false);
+        game.controller.hint.HideBoxes();
         activatingPanels(CinematicPanel);
         SetPlayerShown(false);
         if (g.mainCameraFlash) g.mainCameraFlash.SetActive(false);
@@ -180,6 +228,7 @@ public sealed class GeneralController : GameElements
     {
         var g = game.model.general;
         if (g.forceLevelComplete) return;
+        game.controller.hint.HideBoxes();
         LikeItDialogue();
         var prefs = Host.Prefs;
         if (g.selected_level == PrefKeys.LastLevel)
@@ -232,10 +281,13 @@ public sealed class GeneralController : GameElements
         var g = game.model.general;
         var lm = game.model.level;
         // Once caught, a second catch (two zones entered on one step) must not pay, report or advertise again.
-        if (g.isLevelComplete || g.isGameOver) return;
+        if (g.isLevelComplete || g.isGameOver || g.isTimeOver) return;
         g.isGameOver = true;
+        // Caught in the frame the player paused: the catch wins, and its panel comes on game time.
+        Time.Scale = 1f;
         if (g.Enemy) g.Enemy.SetActive(false);
         ShowThreat();
+        game.controller.hint.HideBoxes();
         activatingPanels(CinematicPanel);
         ShowExtraText(lm.isLevelFailedExtraText, lm.levelFailedText, lm.FailedText);
         g.timer.isComplete = false;
@@ -258,6 +310,7 @@ public sealed class GeneralController : GameElements
     /// <summary>The failed panel, after the catch scene.</summary>
     public void GameOverDelay()
     {
+        game.controller.hint.HideBoxes();
         activatingPanels(FailedPanel);
         var fade = game.model.level.FadeInAndOut;
         if (fade) fade.SceneObject.SetActive(false);
@@ -271,12 +324,15 @@ public sealed class GeneralController : GameElements
     /// <summary>The clock ran out: freeze and offer a rewarded video for extra time.</summary>
     public void TimesUp()
     {
+        var g = game.model.general;
+        // Caught or home in the same frame: that end stands.
+        if (g.isGameOver || g.isLevelComplete || g.isTimeOver) return;
+        g.isTimeOver = true;
         game.controller.sound.LevelFail();
         Host.Log.Debug("TimesUp");
         activatingPanels(TimeUpPanel);
         Time.Scale = 0f;
         SendAnalytics("Times_Up");
-        var g = game.model.general;
         if (g.RewardVideoPanel) g.RewardVideoPanel.SetActive(true);
         ReportOutcome(LevelOutcome.TimeUp(g.selected_level));
     }
@@ -291,8 +347,11 @@ public sealed class GeneralController : GameElements
     /// <summary>A rewarded video was watched to its end: play on with 40 seconds.</summary>
     public void GiveExtraTime()
     {
-        Time.Scale = 1f;
         var g = game.model.general;
+        // A night that has ended is not played on.
+        if (g.isGameOver || g.isLevelComplete) return;
+        g.isTimeOver = false;
+        Time.Scale = 1f;
         g.timer.TimerAgain();
         activatingPanels(ControlsPanel);
         game.controller.sound.GamePlay();

@@ -6,7 +6,7 @@ namespace Dravenhollow.Game.Gameplay;
 /// <summary>
 /// What the player chose to be shown of the neighbour, the [readability] section of the settings file: the
 /// sound captions, the awareness mark over his head, and the size of their texts. The desktop reads them
-/// and hands them to the engine as a service; the settings screen changes them and asks for them to be saved.
+/// and hands them to the engine as a service; the settings screen changes them through the player's options.
 /// </summary>
 public sealed class ReadabilitySettings
 {
@@ -18,9 +18,6 @@ public sealed class ReadabilitySettings
 
     /// <summary>A scale on the captions' and the mark's size, 1 as designed.</summary>
     public float TextSize { get; set; } = 1f;
-
-    /// <summary>Writes the settings where they came from (the desktop's settings file); nothing without one.</summary>
-    public Action<ReadabilitySettings>? Save { get; set; }
 
     /// <summary>Text sizes the settings screen steps through.</summary>
     public static readonly float[] TextSizes = { 1f, 1.25f, 1.5f, 0.75f };
@@ -35,10 +32,10 @@ public sealed class ReadabilitySettings
     public string ToText() => string.Create(CultureInfo.InvariantCulture,
         $"[{Section}]\nCaptions = {(Captions ? "on" : "off")}   # the neighbour's and your sounds as text\nIndicator = {(Indicator ? "on" : "off")}   # the awareness mark over his head\nTextSize = {TextSize}   # {MinTextSize}–{MaxTextSize}\n");
 
-    /// <summary>The next size in <see cref="TextSizes"/> after the current one.</summary>
-    public float NextTextSize()
+    /// <summary>The next size in <see cref="TextSizes"/> after <paramref name="now"/>.</summary>
+    public static float NextTextSize(float now)
     {
-        int i = Array.FindIndex(TextSizes, s => MathF.Abs(s - TextSize) < 0.01f);
+        int i = Array.FindIndex(TextSizes, s => MathF.Abs(s - now) < 0.01f);
         return TextSizes[(i + 1) % TextSizes.Length];
     }
 }

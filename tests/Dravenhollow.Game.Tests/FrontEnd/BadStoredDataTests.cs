@@ -42,7 +42,7 @@ public sealed class BadStoredDataTests
         using var w = new FrontEndWorld(p => { p.SetInt(PrefKeys.Star(7), 7); p.SetInt(PrefKeys.Star(2), -1); p.SetInt(PrefKeys.Time(2), -90); });
         w.Open("LevelSelection");
         Assert.Equal((3, 0), (w.MedalShown(7), w.MedalShown(2)));
-        Assert.Equal("00:00", w.Get<LevelSelection>().timmer[2].Value);
+        Assert.Equal("--:--", w.Get<LevelSelection>().timmer[2].Value);
     }
 
     [Fact]

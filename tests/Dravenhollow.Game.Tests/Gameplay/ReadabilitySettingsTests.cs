@@ -3,7 +3,7 @@ using Dravenhollow.Game.Gameplay;
 
 namespace Dravenhollow.Game.Tests.Gameplay;
 
-/// <summary>The [readability] section of settings.ini: read with its defaults and limits, and written back without touching the rest of the file.</summary>
+/// <summary>The [readability] section of settings.ini: read with its defaults and limits, and read back as written.</summary>
 public sealed class ReadabilitySettingsTests
 {
     [Theory]
@@ -18,22 +18,23 @@ public sealed class ReadabilitySettingsTests
         Assert.Equal((captions, indicator, size), (r.Captions, r.Indicator, r.TextSize));
     }
 
-    [Fact]
-    public void Saving_replaces_the_section_and_keeps_every_other_line()
+    [Theory]
+    [InlineData(false, true, 1.25f)]
+    [InlineData(true, false, 0.75f)]
+    public void What_is_written_reads_back_the_same(bool captions, bool indicator, float size)
     {
-        const string before = "[display]\nVSync = true   # keep\n\n[readability]\nCaptions = on\nTextSize = 1\n\n[actions]\nJump = Space\n";
-        var changed = new ReadabilitySettings { Captions = false, TextSize = 1.25f };
-        var after = SettingsFile.WithSection(before, ReadabilitySettings.Section, changed.ToText());
-        var file = SettingsFile.Parse(after);
-        Assert.Equal((false, true, 1.25f), (ReadabilitySettings.From(file).Captions, ReadabilitySettings.From(file).Indicator, ReadabilitySettings.From(file).TextSize));
-        Assert.Equal("true", file.Get("display", "VSync"));
-        Assert.Equal("Space", file.Get("actions", "Jump"));
-        Assert.Single(after.Split('\n'), l => l.Trim() == "[readability]");
-        Assert.Contains("VSync = true   # keep", after);
+        var written = new ReadabilitySettings { Captions = captions, Indicator = indicator, TextSize = size }.ToText();
+        var read = ReadabilitySettings.From(SettingsFile.Parse("[display]\nVSync = true\n\n" + written));
+        Assert.Equal((captions, indicator, size), (read.Captions, read.Indicator, read.TextSize));
+    }
 
-        // A file without the section gets it at the end.
-        var added = SettingsFile.WithSection("[display]\nVSync = false\n", ReadabilitySettings.Section, changed.ToText());
-        Assert.False(ReadabilitySettings.From(SettingsFile.Parse(added)).Captions);
-        Assert.Equal("false", SettingsFile.Parse(added).Get("display", "VSync"));
+    [Fact]
+    public void The_text_size_steps_through_its_choices_and_back()
+    {
+        float size = 1f;
+        var seen = new List<float>();
+        for (int i = 0; i < ReadabilitySettings.TextSizes.Length; i++) seen.Add(size = ReadabilitySettings.NextTextSize(size));
+        Assert.Equal(1f, size);
+        Assert.Equal(ReadabilitySettings.TextSizes.OrderBy(s => s), seen.OrderBy(s => s));
     }
 }
