@@ -36,6 +36,10 @@ public sealed class AwarenessIndicator : GameElements
     [NonSerialized] private Text? _glyph;
     [NonSerialized] private PerceptionRecord? _record;
     [NonSerialized] private float _lookAgainAt = float.NegativeInfinity;
+    [NonSerialized] private Canvas? _canvas;
+
+    // The searching ring's seconds, made once.
+    private static readonly string[] Seconds = Enumerable.Range(0, (int)AI.PursuitTime + 1).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>What the mark shows now (none while hidden), for tests and the screenshot tools.</summary>
     public Awareness Shown { get; private set; }
@@ -52,15 +56,14 @@ public sealed class AwarenessIndicator : GameElements
 
     protected override void OnLateFrame() => Refresh();
 
-    // The neighbour's record, looked for again at most twice a second while there is none in play.
+    // The neighbour's record, once found kept (he is hidden at times, not replaced); looked for at most twice a second until then.
     private PerceptionRecord? Record()
     {
-        if (_record && _record!.SceneObject.ActiveInHierarchy) return _record;
+        if (_record) return _record!.SceneObject.ActiveInHierarchy ? _record : null;
         float now = Time.RealTime;
         if (now < _lookAgainAt) return null;
         _lookAgainAt = now + 0.5f;
-        _record = PerceptionRecord.Of(FindObjectOfType<Game>());
-        if (!_record || !_record!.SceneObject.ActiveInHierarchy) _record = FindObjectOfType<PerceptionRecord>();
+        _record = PerceptionRecord.Of(FindObjectOfType<Game>()) ?? FindObjectOfType<PerceptionRecord>();
         return _record && _record!.SceneObject.ActiveInHierarchy ? _record : null;
     }
 
@@ -70,9 +73,10 @@ public sealed class AwarenessIndicator : GameElements
         var settings = Host.GetService<ReadabilitySettings>();
         var record = settings is { Indicator: false } ? null : Record();
         var now = record && record!.Npc ? record.Current() : default;
-        var camera = Camera.Current(Host);
         Shown = now;
-        if (_mark is null || _rect is null || now.State == AwarenessState.None || camera is null)
+        // The camera is looked up only while there is something to show.
+        var camera = now.State == AwarenessState.None ? null : Camera.Current(Host);
+        if (_mark is null || _rect is null || camera is null)
         {
             if (_mark is not null && _mark.ActiveSelf) _mark.SetActive(false);
             return;
@@ -80,8 +84,8 @@ public sealed class AwarenessIndicator : GameElements
         if (!_mark.ActiveSelf) _mark.SetActive(true);
 
         var screen = Host.Input.ScreenSize;
-        var canvas = GetComponentInParent<Canvas>();
-        float scale = canvas?.ScaleFor(screen) ?? 1f;
+        _canvas ??= GetComponentInParent<Canvas>();
+        float scale = _canvas?.ScaleFor(screen) ?? 1f;
         var units = screen / MathF.Max(0.01f, scale);
         float size = Size * (settings?.TextSize ?? 1f);
         var boxMin = new Vector2((Margins.X + size * 0.5f) / units.X, (Margins.Y + size * 0.5f) / units.Y);
@@ -117,7 +121,7 @@ public sealed class AwarenessIndicator : GameElements
             _glyph!.Value = a.State switch
             {
                 AwarenessState.Suspicious => "?",
-                AwarenessState.Searching => MathF.Ceiling(a.SecondsLeft).ToString(CultureInfo.InvariantCulture),
+                AwarenessState.Searching => Seconds[Math.Clamp((int)MathF.Ceiling(a.SecondsLeft), 0, Seconds.Length - 1)],
                 _ => "!",
             };
             _glyph.FontSize = size * (searching ? 0.42f : 0.6f);

@@ -40,12 +40,17 @@ public sealed class SoundCaptions : GameElements
         public float Scale;
         public float Until;
         public float Length;
+        // The line as last written, and where it was heard from then: rebuilt only when that changes.
+        public string Text = "";
+        public string Floor = "";
+        public CaptionSide Side = (CaptionSide)(-1);
     }
 
     [NonSerialized] private readonly List<Line> _lines = new();
     [NonSerialized] private readonly List<(SceneObject Row, Text Text, Image? Back)> _rows = new();
     [NonSerialized] private Dictionary<string, string>? _byClip, _bySource;
     [NonSerialized] private AudioSystem? _audio;
+    [NonSerialized] private bool _showing;
 
     /// <summary>The lines shown now, oldest first, as drawn (for tests).</summary>
     public IReadOnlyList<string> Shown => _rows.Where(r => r.Row.ActiveSelf).Select(r => r.Text.Value).ToList();
@@ -102,7 +107,9 @@ public sealed class SoundCaptions : GameElements
         float now = Time.RealTime;
         float length = MathF.Max(MinShown, clip.Length / MathF.Max(0.1f, source.Pitch));
         // The same sound again (his next step) keeps its line rather than taking another.
-        var line = _lines.Find(l => l.Words == words && ReferenceEquals(l.Source, source));
+        Line? line = null;
+        foreach (var l in _lines)
+            if (l.Words == words && ReferenceEquals(l.Source, source)) line = l;
         if (line is null)
         {
             if (_lines.Count >= MaxLines) _lines.RemoveAt(0);
@@ -119,10 +126,15 @@ public sealed class SoundCaptions : GameElements
     public void Refresh()
     {
         float now = Time.RealTime;
-        bool on = Host.GetService<ReadabilitySettings>() is not { Captions: false };
-        _lines.RemoveAll(l => l.Until <= now || !on);
+        var settings = Host.GetService<ReadabilitySettings>();
+        bool on = settings is not { Captions: false };
+        for (int i = _lines.Count - 1; i >= 0; i--)
+            if (_lines[i].Until <= now || !on) _lines.RemoveAt(i);
+        // Nothing to show and nothing shown: a quiet frame costs nothing.
+        if (_lines.Count == 0 && !_showing) return;
+        _showing = _lines.Count > 0;
         var (listenerAt, forward, right) = Listener();
-        float size = Host.GetService<ReadabilitySettings>()?.TextSize ?? 1f;
+        float size = settings?.TextSize ?? 1f;
         for (int i = 0; i < _rows.Count; i++)
         {
             var (row, text, back) = _rows[i];
@@ -147,7 +159,13 @@ public sealed class SoundCaptions : GameElements
                 loud = AudioSystem.Spatial(src, listenerAt, right).Gain;
             }
             if (src && !src!.IsDestroyed) loud *= Math.Clamp(src.Volume * line.Scale, 0f, 1f);
-            text.Value = Caption(line.Words, floor, side);
+            if (side != line.Side || !ReferenceEquals(floor, line.Floor))
+            {
+                line.Text = Caption(line.Words, floor, side);
+                line.Side = side;
+                line.Floor = floor;
+            }
+            if (!ReferenceEquals(text.Value, line.Text)) text.Value = line.Text;
             float fade = Math.Clamp((line.Until - now) / MathF.Max(0.01f, FadeTime), 0f, 1f);
             float alpha = (0.6f + 0.4f * Math.Clamp(loud, 0f, 1f)) * fade;
             text.Color = text.Color with { A = alpha };
