@@ -64,6 +64,9 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>A source started a clip (its main clip or a one-shot), with the volume scale it was given.</summary>
+    public event Action<AudioSource, AudioClip, float>? Started;
+
     internal void AddListener(AudioListener l) { if (!_listeners.Contains(l)) _listeners.Add(l); }
 
     internal void RemoveListener(AudioListener l) => _listeners.Remove(l);
@@ -73,12 +76,14 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         var v = VoicesOf(src);
         if (v.Main >= 0) Backend.Stop(v.Main);
         v.Main = src.Clip is { } clip ? Backend.Start(clip, SettingsOf(src, 1f, src.Loop)) : -1;
+        if (src.Clip is { } started) Started?.Invoke(src, started, 1f);
     }
 
     internal void PlayOneShot(AudioSource src, AudioClip clip, float scale)
     {
         var v = VoicesOf(src);
         v.Shots.Add((Backend.Start(clip, SettingsOf(src, scale, false)), scale));
+        Started?.Invoke(src, clip, scale);
     }
 
     internal void Stop(AudioSource src)
