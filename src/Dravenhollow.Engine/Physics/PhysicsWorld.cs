@@ -1,3 +1,5 @@
+// Kept whole past 500 lines: this is the one owner of the Jitter world; registration, queries and the
+// step order all work on its lists of colliders, bodies and motors, which a split would have to share.
 using System.Numerics;
 using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Maths;
