@@ -17,6 +17,7 @@ public static class SoundSynth
         "MusicMenu", "MusicCalm", "MusicTense",
     };
 
+#pragma warning disable CA1861 // each clip is made once, when it is first asked for
     public static AudioClip? Create(string name) => name switch
     {
         "Tick" => Make(name, 0.05f, (t, r) => Sine(t, 2400) * Decay(t, 60) * 0.5f),
@@ -39,6 +40,7 @@ public static class SoundSynth
         "MusicTense" => Music(name, 110f, new[] { 0, 1, 0, 6 }, 38f, tense: true),
         _ => null,
     };
+#pragma warning restore CA1861
 
     private sealed class Rng(int seed)
     {

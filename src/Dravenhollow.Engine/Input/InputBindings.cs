@@ -146,19 +146,19 @@ public sealed class InputBindings
         sb.AppendLine("# Dravenhollow settings. Controls: keys (W, Space, LeftShift, F1 …), Mouse0–Mouse2, PadA, PadB, PadX, PadY,");
         sb.AppendLine("# PadLB, PadRB, PadLT, PadRT, PadLS, PadRS, PadStart, PadBack, PadUp/Down/Left/Right; sticks PadLeftX/Y, PadRightX/Y.");
         sb.AppendLine("[actions]");
-        foreach (var (k, v) in Actions) sb.AppendLine($"{k} = {string.Join(", ", v)}");
+        foreach (var (k, v) in Actions) sb.AppendLine(CultureInfo.InvariantCulture, $"{k} = {string.Join(", ", v)}");
         sb.AppendLine();
         sb.AppendLine("[axes]");
-        foreach (var (k, v) in Axes) sb.AppendLine($"{k} = {string.Join(", ", v)}");
+        foreach (var (k, v) in Axes) sb.AppendLine(CultureInfo.InvariantCulture, $"{k} = {string.Join(", ", v)}");
         sb.AppendLine();
         sb.AppendLine("[mouse]");
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Sensitivity = {MouseSensitivity}"));
-        sb.AppendLine($"InvertY = {(InvertMouseY ? "true" : "false")}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"InvertY = {(InvertMouseY ? "true" : "false")}");
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"StickLookSpeed = {StickLookSpeed}"));
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"DeadZone = {DeadZone}"));
         sb.AppendLine();
         sb.AppendLine("[gamepad]");
-        sb.AppendLine($"Enabled = {(GamepadEnabled ? "true" : "false")}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Enabled = {(GamepadEnabled ? "true" : "false")}");
         return sb.ToString();
     }
 }

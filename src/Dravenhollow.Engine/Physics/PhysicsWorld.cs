@@ -337,7 +337,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
             if (ReferenceEquals(c.World, this)) Attach(c);
     }
 
-    internal void ApplySettings(Rigidbody rb)
+    internal static void ApplySettings(Rigidbody rb)
     {
         if (rb.Body is not { } b) return;
         var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;

@@ -34,7 +34,7 @@ public sealed class Rigidbody : Component
         set
         {
             _mass = MathF.Max(1e-4f, value);
-            World?.ApplySettings(this);
+            if (World is not null) PhysicsWorld.ApplySettings(this);
         }
     }
 
@@ -45,7 +45,7 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            World?.ApplySettings(this);
+            if (World is not null) PhysicsWorld.ApplySettings(this);
         }
     }
 
@@ -56,7 +56,7 @@ public sealed class Rigidbody : Component
         {
             if (_useGravity == value) return;
             _useGravity = value;
-            World?.ApplySettings(this);
+            if (World is not null) PhysicsWorld.ApplySettings(this);
         }
     }
 
