@@ -10,11 +10,14 @@ namespace Dravenhollow.Engine.Input;
 /// </summary>
 public sealed class InputBindings
 {
+    /// <summary>The controls each named action is bound to.</summary>
     public Dictionary<string, List<string>> Actions { get; } = new(StringComparer.Ordinal);
+    /// <summary>The sources each named axis reads.</summary>
     public Dictionary<string, List<AxisBinding>> Axes { get; } = new(StringComparer.Ordinal);
 
     /// <summary>"Mouse X" / "Mouse Y" per pixel of mouse movement.</summary>
     public float MouseSensitivity { get; set; } = 0.1f;
+    /// <summary>Turns vertical mouse looking round.</summary>
     public bool InvertMouseY { get; set; }
     /// <summary>Whether the gamepad is read at all.</summary>
     public bool GamepadEnabled { get; set; } = true;
@@ -23,6 +26,7 @@ public sealed class InputBindings
     /// <summary>Sticks read 0 inside this much travel.</summary>
     public float DeadZone { get; set; } = 0.15f;
 
+    /// <summary>The game's standard bindings.</summary>
     public static InputBindings Defaults()
     {
         var b = new InputBindings();

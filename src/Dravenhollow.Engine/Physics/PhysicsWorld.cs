@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
     private int _nextId;
     private Vector3 _gravity;
 
+    /// <summary>Creates the physics world of an engine instance, with earth's gravity.</summary>
     public PhysicsWorld(EngineHost host)
     {
         Host = host;
@@ -45,8 +46,10 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
         DebugShapes.Of(host).AddSource(this);
     }
 
+    /// <summary>The engine instance the world belongs to.</summary>
     public EngineHost Host { get; }
 
+    /// <summary>The acceleration every body with gravity falls with, units per second per second.</summary>
     public Vector3 Gravity
     {
         get => _gravity;
@@ -138,6 +141,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
         }
     }
 
+    /// <summary>Whether contacts between two colliders are ignored.</summary>
     public bool GetIgnoreCollision(Collider a, Collider b) => IsIgnored(a, b);
 
     internal bool HasIgnoredPairs => _ignored.Count > 0;
@@ -363,6 +367,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
 
     // --- stepping ---------------------------------------------------------------------------------
 
+    /// <inheritdoc/>
     public void PhysicsStep(float step)
     {
         _tracker.Flush();
@@ -379,6 +384,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
         _tracker.Update();
     }
 
+    /// <summary>Sends the trigger enter and leave notices gathered during the frame.</summary>
     public void AfterFrame(float delta) => _tracker.Flush();
 
     /// <summary>Notices about colliders switched off during the old scene's teardown are dropped.</summary>
@@ -541,5 +547,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
 
     internal QueryEngine Queries => _queries;
 
+    /// <summary>Frees the physics world.</summary>
     public void Dispose() => _world.Dispose();
 }

@@ -38,6 +38,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Moved by its transform only, not by forces or gravity.</summary>
     public bool IsKinematic
     {
         get => _isKinematic;
@@ -49,6 +50,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether the body falls under the world's gravity.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -100,9 +102,12 @@ public sealed class Rigidbody : Component
     /// <summary>Colliders whose shapes this body carries.</summary>
     [NonSerialized] internal readonly List<Collider> Attached = new();
 
+    /// <inheritdoc/>
     protected internal override void OnActivated() => Physics.AddBody(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDeactivated() => World?.RemoveBody(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDestroyed() => World?.RemoveBody(this);
 }
