@@ -36,10 +36,10 @@ internal sealed class DesktopHost : IDisposable
         engine.Log.Info($"renderer: {GlInfo.Renderer}; quality {RenderQualityNames.Name(Window.Quality)}, multisampling {(Window.Multisampling ? "on" : "off")}");
         engine.Renderer = Renderer;
         // The player's own screenshots (F12) are answered on screen; tests' captures are not.
-        Renderer.ScreenshotWritten += (path, ok) =>
+        Renderer.ScreenshotWritten += (path, error) =>
         {
             if (!_asked.Remove(path)) return;
-            engine.GetService<Game.Platform.INoticeBoard>()?.ShowNotice(ok ? $"Screenshot saved: {Path.GetFileName(path)}" : "The screenshot could not be saved");
+            engine.GetService<Game.Platform.INoticeBoard>()?.ShowNotice(error is null ? $"Screenshot saved: {Path.GetFileName(path)}" : $"Could not save the screenshot: {error}");
         };
         Device = new RaylibInputDevice { GamepadEnabled = settings.Input.GamepadEnabled };
         Renderer.BetweenPasses = Device.Pump;

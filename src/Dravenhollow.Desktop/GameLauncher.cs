@@ -21,11 +21,35 @@ namespace Dravenhollow.Desktop;
 internal static class GameLauncher
 {
     public const int ContentErrorExit = 1;
+    public const int BadOptionsExit = 2;
+
+    /// <summary>Makes the data folder if need be and checks that files can be written in it; null when it can be used.</summary>
+    private static string? UsableDataFolder(string? given, out string dataDir)
+    {
+        dataDir = given ?? "";
+        try
+        {
+            dataDir = DataFolder.Resolve(given);
+            var kind = FileKinds.Of(dataDir);
+            if (kind is not (FileKind.Missing or FileKind.Folder)) return $"it is {(kind == FileKind.Regular ? "a file" : FileKinds.Describe(kind))}, not a folder";
+            Directory.CreateDirectory(dataDir);
+            string probe = Path.Combine(dataDir, $".write-test-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
 
     public static int Run(CommandLine options)
     {
-        string dataDir = DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        if (UsableDataFolder(options.DataDir, out string dataDir) is { } problem)
+        {
+            Console.Error.WriteLine($"dravenhollow: cannot use the data folder {LogText.Clean(dataDir)}: {LogText.Clean(problem)}");
+            return BadOptionsExit;
+        }
         using var log = new FileLog(Path.Combine(dataDir, DataFolder.LogFile));
         var settings = DesktopSettings.Load(dataDir, log);
         var engine = new EngineHost(new EngineOptions
@@ -36,6 +60,7 @@ internal static class GameLauncher
             SimulationStep = LaunchOptions.SimulationStep,
         });
         InstalledServices? services = null;
+        using var signals = new ExitSignals(engine);
         try
         {
             StandardAssets.Register(engine.Assets);
@@ -43,6 +68,7 @@ internal static class GameLauncher
             try
             {
                 var library = ContentLibrary.Load();
+                library.Validate();
                 library.RegisterScenes(engine);
             }
             catch (ContentException e) { contentError = e.Message; }
@@ -50,8 +76,8 @@ internal static class GameLauncher
             string start = options.Scene ?? (engine.Scenes.SceneCount > 0 ? engine.Scenes.BuildList[0].Name : "");
             if (contentError is null && engine.Scenes.IndexOf(start) < 0)
             {
-                Console.Error.WriteLine($"dravenhollow: there is no scene '{start}'. Scenes: {string.Join(", ", engine.Scenes.BuildList.Select(d => d.Name))}.");
-                return 2;
+                Console.Error.WriteLine($"dravenhollow: there is no scene '{LogText.Clean(start)}'. Scenes: {string.Join(", ", engine.Scenes.BuildList.Select(d => d.Name))}.");
+                return BadOptionsExit;
             }
 
             var serviceSettings = ServiceSettings.Load(dataDir, options.ServiceOptions, log);
@@ -74,7 +100,7 @@ internal static class GameLauncher
 
             if (contentError is not null)
             {
-                Console.Error.WriteLine($"dravenhollow: {contentError}");
+                Console.Error.WriteLine($"dravenhollow: {LogText.Clean(contentError, 2000)}");
                 if (options.Headless) return ContentErrorExit;
                 errors.Show(contentError);
                 start = ErrorScreen.SceneName;

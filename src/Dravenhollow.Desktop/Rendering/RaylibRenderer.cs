@@ -33,8 +33,8 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Called before drawing and between the scene and the interface: the input device reads the window's events there.</summary>
     public Action? BetweenPasses { get; set; }
 
-    /// <summary>Screenshots written, with their paths.</summary>
-    public event Action<string, bool>? ScreenshotWritten;
+    /// <summary>Each screenshot taken: its path, and null when it was written or else in a few words why not.</summary>
+    public event Action<string, string?>? ScreenshotWritten;
 
     public int DrawCalls => _scene.DrawCalls;
 
@@ -70,10 +70,10 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         while (_screenshots.Count > 0)
         {
             var path = _screenshots.Dequeue();
-            bool ok = Screenshot.Capture(path);
-            if (ok) _log.Info($"screenshot: {path}");
-            else _log.Warn($"screenshot: could not write {path}");
-            ScreenshotWritten?.Invoke(path, ok);
+            var failure = Screenshot.Capture(path);
+            if (failure is null) _log.Info($"screenshot: {path}");
+            else _log.Warn($"screenshot: could not save {path}: {failure.Value.Detail}");
+            ScreenshotWritten?.Invoke(path, failure?.Reason);
         }
         Raylib.EndDrawing();
         DrewLastFrame = true;

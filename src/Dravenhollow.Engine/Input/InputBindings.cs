@@ -61,6 +61,20 @@ public sealed class InputBindings
         return b;
     }
 
+    /// <summary>The rows of the settings file's [actions], [axes] and [mouse] sections: the default actions and axes, and the mouse's numbers.</summary>
+    public static SettingsSchema AddRows(SettingsSchema schema)
+    {
+        var d = Defaults();
+        return schema
+            .Section("actions", d.Actions.Keys, InputControls.CheckButtons)
+            .Section("axes", d.Axes.Keys, InputControls.CheckAxis)
+            .Float("mouse", "Sensitivity", 0.001f, 10f)
+            .Bool("mouse", "InvertY")
+            .Float("mouse", "StickLookSpeed", 0.01f, 20f)
+            .Float("mouse", "DeadZone", 0f, 0.9f)
+            .Bool("gamepad", "Enabled");
+    }
+
     /// <summary>The defaults with the settings file's [actions], [axes] and [mouse] applied; bad lines are reported and skipped.</summary>
     public static InputBindings From(SettingsFile file, List<string>? problems = null)
     {

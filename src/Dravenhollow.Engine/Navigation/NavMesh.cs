@@ -214,7 +214,7 @@ public sealed class NavMesh
     /// </summary>
     internal Vector3 MoveAlong(int cell, Vector3 from, Vector3 to, out int endCell)
     {
-        const float inset = 1e-3f;
+        const float Inset = 1e-3f;
         float px = from.X, pz = from.Z, tx = to.X, tz = to.Z;
         endCell = cell;
         if (cell < 0) return from;
@@ -223,8 +223,8 @@ public sealed class NavMesh
             CellBounds(endCell, out float x0, out float z0);
             float x1 = x0 + CellSize, z1 = z0 + CellSize;
             // Keep the current point inside its cell.
-            px = Math.Clamp(px, x0 + inset, x1 - inset);
-            pz = Math.Clamp(pz, z0 + inset, z1 - inset);
+            px = Math.Clamp(px, x0 + Inset, x1 - Inset);
+            pz = Math.Clamp(pz, z0 + Inset, z1 - Inset);
             if (tx >= x0 && tx <= x1 && tz >= z0 && tz <= z1)
             {
                 px = tx;
@@ -271,10 +271,10 @@ public sealed class NavMesh
     /// </summary>
     private int Slip(int cell, int dir, float toLow, float toHigh, bool blockedAlongX)
     {
-        const float hair = 0.02f;
+        const float Hair = 0.02f;
         int low = blockedAlongX ? 3 : 0, high = blockedAlongX ? 1 : 2;
-        if (toLow < hair && Con[cell * 4 + low] is var a and >= 0 && Con[a * 4 + dir] >= 0) return a;
-        if (toHigh < hair && Con[cell * 4 + high] is var b and >= 0 && Con[b * 4 + dir] >= 0) return b;
+        if (toLow < Hair && Con[cell * 4 + low] is var a and >= 0 && Con[a * 4 + dir] >= 0) return a;
+        if (toHigh < Hair && Con[cell * 4 + high] is var b and >= 0 && Con[b * 4 + dir] >= 0) return b;
         return -1;
     }
 
@@ -380,7 +380,7 @@ public sealed class NavMesh
 
     private void SideLines(List<(Vector3, Vector3)> rim, List<(Vector3, Vector3)> shared, NavRect r, int side)
     {
-        const float lift = 0.03f;
+        const float Lift = 0.03f;
         int count = side is 0 or 2 ? r.D : r.W;
         Vector3 runStart = default, runEnd = default;
         bool runRim = false;
@@ -391,7 +391,7 @@ public sealed class NavMesh
             int cell = RectCells[r.CellStart + j * r.W + i];
             bool isRim = Con[cell * 4 + side] < 0;
             CellBounds(cell, out float x0, out float z0);
-            float y = CellY[cell] + lift;
+            float y = CellY[cell] + Lift;
             Vector3 a, b;
             if (side is 0 or 2)
             {

@@ -208,6 +208,8 @@ public sealed class GeneralController : GameElements
         g.timer.isComplete = false;
         ShowExtraText(lm.isLevelCompleteExtraText, lm.levelCompleteText, lm.CompletedText);
         RewardCalculation(g.EarnedCashComplete, g.TotalCashComplete);
+        // The records reach the disk before anything tells the player (or a script) the night is won.
+        Host.Prefs.Flush();
         g.isLevelComplete = true;
         if (lm.isLevelEndTime) CallLater(nameof(CompletelyLevelEnd), lm.EndTime);
         else CompletelyLevelEnd();
@@ -217,8 +219,7 @@ public sealed class GeneralController : GameElements
     public void RewardCalculation(Text earned, Text total)
     {
         float cash = game.model.level.CurrentLevelInfo?.EarnedCash ?? 0f;
-        int stored = Host.Prefs.GetInt(PrefKeys.Cash) + (int)MathF.Floor(cash);
-        Host.Prefs.SetInt(PrefKeys.Cash, stored);
+        int stored = StoredProgress.AddCash(Host.Prefs, StoredProgress.WholeCash(cash));
         if (earned) earned.Value = cash.ToString(CultureInfo.InvariantCulture);
         if (total) total.Value = stored.ToString(CultureInfo.InvariantCulture);
     }
@@ -231,16 +232,12 @@ public sealed class GeneralController : GameElements
         game.controller.hint.HideBoxes();
         LikeItDialogue();
         var prefs = Host.Prefs;
-        if (g.selected_level == PrefKeys.LastLevel)
-        {
-            activatingPanels(FinalPanel);
-            prefs.SetInt(PrefKeys.Mode, 1);
-        }
-        else
-        {
-            if (prefs.GetInt(PrefKeys.Level) == g.selected_level) prefs.SetInt(PrefKeys.Level, g.selected_level + 1);
-            activatingPanels(CompletePanel);
-        }
+        bool last = g.selected_level >= PrefKeys.LastLevel;
+        if (last) prefs.SetInt(PrefKeys.Mode, 1);
+        else if (StoredProgress.UnlockedLevel(prefs) == g.selected_level) prefs.SetInt(PrefKeys.Level, g.selected_level + 1);
+        // The unlock is on disk before the panel or the outcome line says so.
+        prefs.Flush();
+        activatingPanels(last ? FinalPanel : CompletePanel);
         game.controller.sound.LevelComplete();
         SendAnalytics("Level_Complete");
         g.forceLevelComplete = true;
@@ -263,13 +260,15 @@ public sealed class GeneralController : GameElements
     private void SetMedals(int lvl_no, int current_medal)
     {
         string key = PrefKeys.Star(lvl_no);
-        if (current_medal >= Host.Prefs.GetInt(key)) Host.Prefs.SetInt(key, current_medal);
+        current_medal = Math.Clamp(current_medal, 0, 3);
+        if (current_medal >= StoredProgress.Medals(Host.Prefs, lvl_no)) Host.Prefs.SetInt(key, current_medal);
     }
 
     private void SetBestTime(int lvl_no, int currentTime)
     {
         string key = PrefKeys.Time(lvl_no);
-        int stored = Host.Prefs.GetInt(key);
+        currentTime = Math.Max(currentTime, 0);
+        int stored = StoredProgress.BestTime(Host.Prefs, lvl_no);
         if (stored == 0 || stored >= currentTime) Host.Prefs.SetInt(key, currentTime);
     }
 
@@ -291,9 +290,11 @@ public sealed class GeneralController : GameElements
         activatingPanels(CinematicPanel);
         ShowExtraText(lm.isLevelFailedExtraText, lm.levelFailedText, lm.FailedText);
         g.timer.isComplete = false;
+        // Paid and saved before the failed panel and the outcome line, which may come at once.
+        if (g.isCalculateAwardOnFailed) RewardCalculation(g.EarnedCashFailed, g.TotalCashFailed);
+        Host.Prefs.Flush();
         if (lm.isGameOverDelay) CallLater(nameof(GameOverDelay), lm.GameOverDelay);
         else GameOverDelay();
-        if (g.isCalculateAwardOnFailed) RewardCalculation(g.EarnedCashFailed, g.TotalCashFailed);
         game.controller.sound.LevelFail();
         SetPlayerShown(false);
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Dravenhollow.Engine.Diagnostics;
+using Dravenhollow.Engine.Storage;
 using Dravenhollow.Engine.Input;
 using Dravenhollow.Game.Ads;
 using Dravenhollow.Game.Platform;
@@ -48,7 +49,10 @@ public sealed class ServiceSettings
             string path = Path.Combine(dataDir, FileName);
             try
             {
-                if (File.Exists(path)) s.ApplyFile(File.ReadAllText(path), path, log);
+                var kind = FileKinds.Of(path);
+                // A folder or a pipe in the file's place: say so rather than "access denied", and never wait on a pipe.
+                if (kind is not (FileKind.Regular or FileKind.Missing)) log.Warn($"Could not use {path}: it is {FileKinds.Describe(kind)}, not a file; the service settings keep their defaults.");
+                else if (kind == FileKind.Regular) s.ApplyFile(File.ReadAllText(path), path, log);
                 else File.WriteAllText(path, Template);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
