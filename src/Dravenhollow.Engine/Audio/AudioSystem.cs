@@ -48,6 +48,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         return s;
     }
 
+    /// <summary>The back end the voices play through (silent when there is no sound device).</summary>
     public IAudioBackend Backend { get; private set; }
 
     /// <summary>Scales every voice (0–1).</summary>
@@ -115,6 +116,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         return v;
     }
 
+    /// <inheritdoc/>
     public void BeforeDraw(float realDelta)
     {
         Backend.Tick(realDelta);
@@ -170,13 +172,16 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         foreach (var s in _sources.Keys.ToArray()) Stop(s);
     }
 
+    /// <inheritdoc/>
     public void SceneSwitched(Scene scene) { }
 
+    /// <inheritdoc/>
     public void ComponentDestroyed(Component component)
     {
         if (component is AudioSource s) Stop(s);
     }
 
+    /// <summary>Stops every voice and releases the back end.</summary>
     public void Dispose()
     {
         StopAll();
