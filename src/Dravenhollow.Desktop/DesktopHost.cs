@@ -46,6 +46,7 @@ internal sealed class DesktopHost : IDisposable
         Script = new ScriptedInput { Inner = Device };
         engine.InputSource = new InputMapper(Script, settings.Input);
         engine.SetService(settings.View);
+        engine.SetService(settings.Readability);
         engine.SetService<Game.Platform.IPlayerOptions>(new DesktopOptions(settings, Device, Renderer, dataDir, engine.Log));
         var audio = RaylibAudioBackend.TryOpen(engine.Log);
         AudioSystem.Install(engine, audio ?? (IAudioBackend)new SilentAudioBackend());

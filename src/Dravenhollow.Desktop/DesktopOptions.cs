@@ -87,6 +87,24 @@ internal sealed class DesktopOptions(DesktopSettings settings, RaylibInputDevice
         }
     }
 
+    public bool Captions
+    {
+        get => settings.Readability.Captions;
+        set => settings.Readability.Captions = value;
+    }
+
+    public bool AwarenessIndicator
+    {
+        get => settings.Readability.Indicator;
+        set => settings.Readability.Indicator = value;
+    }
+
+    public float TextSize
+    {
+        get => settings.Readability.TextSize;
+        set => settings.Readability.TextSize = Math.Clamp(value, Game.Gameplay.ReadabilitySettings.MinTextSize, Game.Gameplay.ReadabilitySettings.MaxTextSize);
+    }
+
     public string? KeyOf(string slot) => settings.Input.KeyOf(slot);
 
     public string? Bind(string slot, string control) => settings.Input.Rebind(slot, control, Slots);

@@ -1,3 +1,5 @@
+// Kept whole past 500 lines: every check walks the same flood state over one baked mesh, and the route
+// legs, doors and hazards share it; split, each piece would need that state handed round.
 using System.Globalization;
 using System.Numerics;
 using Dravenhollow.Content.Loading;

@@ -17,6 +17,7 @@ public static class SoundSynth
         "MusicMenu", "MusicCalm", "MusicTense", "CarEngine", "BrakeSqueal",
     };
 
+#pragma warning disable CA1861 // each clip is made once, when it is first asked for
     public static AudioClip? Create(string name) => name switch
     {
         "Tick" => Make(name, 0.05f, (t, r) => Sine(t, 2400) * Decay(t, 60) * 0.5f),
@@ -41,6 +42,7 @@ public static class SoundSynth
         "BrakeSqueal" => Make(name, 0.6f, (t, r) => (Sine(t, 2900 + 120 * MathF.Sin(t * 40)) * 0.5f + r.Noise() * 0.15f) * Envelope(t, 0.6f, 0.03f, 0.25f) * 0.35f),
         _ => null,
     };
+#pragma warning restore CA1861
 
     // An idling four-cylinder: a low firing pulse with its harmonics and a little rasp. Whole cycles of every
     // partial in one second, so the loop (its pitch follows the revs) joins without a click.

@@ -7,10 +7,6 @@ namespace Dravenhollow.Game.Gameplay;
 /// <summary>Shows the selected level, places the player at its start and walks the route one destination at a time.</summary>
 public sealed class LevelController : GameElements
 {
-#pragma warning disable CS0169, IDE0051 // kept for content that sets it; nothing reads it
-    private bool isControlSwitch;
-#pragma warning restore CS0169, IDE0051
-
     protected override void OnFirstFrame()
     {
         ActivateTheSelectedLevel();
