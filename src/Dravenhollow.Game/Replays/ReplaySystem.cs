@@ -232,7 +232,7 @@ public sealed class ReplaySystem : IEngineSystem
     public ReplayGhost? Ghost { get; private set; }
 
     // The best play of this night, in the timed mode, unless the settings turn the ghost off.
-    private IReadOnlyList<(int Step, Vector3 Position)> GhostPath()
+    private List<(int Step, Vector3 Position)> GhostPath()
     {
         if (_playing is not null || ModeSelection.modeSelected == 1 || _host.GetService<Kit.Camera.ViewSettings>() is { Ghost: false }) return [];
         var best = Library?.Best(LevelSelection.levelSelected);
