@@ -18,11 +18,15 @@ internal sealed class CommandLine
     public int Seed = 1;
     public AutoplayMode Autoplay;
     public bool QuitOnLevelEnd;
+    /// <summary>The built-in player's start delay (s) and the metres it walks aside of each destination.</summary>
+    public float AutoplayDelay, AutoplayOffset;
     /// <summary>Starts with the debug view (F3) on.</summary>
     public bool DebugView;
     public bool? Fullscreen;
     /// <summary>Checks the level files against the house instead of playing, and quits.</summary>
     public bool LintLevels;
+    /// <summary>Plays every night with the built-in players and prints the table of outcomes and margins, and quits.</summary>
+    public bool NightTable;
     public int Width = 1280, Height = 720;
     /// <summary>The outside services' options ("--ads off" …), passed on in pairs.</summary>
     public readonly List<string> ServiceOptions = new();
@@ -51,8 +55,11 @@ internal sealed class CommandLine
                 case "--seed": c.Seed = Int(); break;
                 case "--autoplay": c.Autoplay = LaunchOptions.ParseAutoplay(Next()); break;
                 case "--quit-on-level-end": c.QuitOnLevelEnd = true; break;
+                case "--autoplay-delay": c.AutoplayDelay = Float(); break;
+                case "--autoplay-offset": c.AutoplayOffset = Float(); break;
                 case "--debug-view": c.DebugView = true; break;
                 case "--lint-levels": c.LintLevels = true; break;
+                case "--night-table": c.NightTable = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--windowed": c.Fullscreen = false; break;
                 case "--width": c.Width = Size(); break;

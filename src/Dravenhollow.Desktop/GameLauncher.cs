@@ -58,8 +58,17 @@ internal static class GameLauncher
             // Deterministic runs time the simulated networks by the frames too.
             if (options.FixedDt is not null) serviceSettings.FrameTimers = true;
             services = GameServices.Install(engine, serviceSettings, options.Headless ? new RecordingClipboard() : new RaylibClipboard(), dataDir, options.Seed);
-            var launch = new LaunchOptions { StartScene = start, Level = options.Level, Autoplay = options.Autoplay, QuitOnLevelEnd = options.QuitOnLevelEnd };
-            if (options.QuitOnLevelEnd) launch.LevelEnded += o => Console.WriteLine(o.Line);
+            var launch = new LaunchOptions
+            {
+                StartScene = start, Level = options.Level, Autoplay = options.Autoplay, QuitOnLevelEnd = options.QuitOnLevelEnd,
+                AutoplayDelay = options.AutoplayDelay, AutoplayOffset = options.AutoplayOffset, Seed = options.Seed,
+            };
+            if (options.QuitOnLevelEnd)
+                launch.LevelEnded += o =>
+                {
+                    Console.WriteLine(o.Line);
+                    if (launch.Meter is { } meter) Console.WriteLine(meter.LineFor(o));
+                };
             launch.Install(engine);
 
             // A scene that does not build shows the error screen; without a window the run ends with the fault.

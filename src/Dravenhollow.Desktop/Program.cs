@@ -7,4 +7,5 @@ catch (ArgumentException e)
     Console.Error.WriteLine($"dravenhollow: {e.Message}");
     return 2;
 }
+if (options.NightTable) return NightTableCommand.Run(Console.Out);
 return options.LintLevels ? LintCommand.Run(Console.Out, Console.Error) : GameLauncher.Run(options);

@@ -200,12 +200,18 @@ public sealed class StealthAdvisor
         private bool _backwards;
         private Vector3 _forward;
 
+        // Seconds his body takes to come round to a new way at a waypoint; meanwhile he still sees the old way.
+        private const float TurnTime = 1.5f;
+        private float _turning;
+        private Vector3 _before;
+
         public Vector3 Position;
 
         public PatrolGuess(AI npc)
         {
             Position = npc.Transform.Position;
-            _forward = Flat(npc.Transform.Forward);
+            _forward = _before = Flat(npc.Transform.Forward);
+            _turning = 0f;
             bool patrolling = !npc.standWatch && npc.curWayPoint && npc.waypointGroup;
             _path = patrolling ? npc.waypointGroup!.WayPoints : null;
             _next = patrolling ? npc.curWayPoint : null;
@@ -219,6 +225,7 @@ public sealed class StealthAdvisor
         {
             var flat = Vector3.Normalize(Flat(direction) + new Vector3(0f, 1e-6f, 0f));
             if (Vector3.Dot(flat, _forward) >= behindDot) return false;
+            if (_turning > 0f && Vector3.Dot(flat, _before) >= behindDot) return false;
             if (_next is null || _path is null) return true;
             var toNext = Flat(_next.Position - Position);
             if (toNext.Length() > _arrive + 1.2f) return true;
@@ -233,8 +240,11 @@ public sealed class StealthAdvisor
             float step = _speed * seconds;
             var to = Flat(_next.Position - Position);
             float d = to.Length();
+            _turning -= seconds;
             if (d < _arrive)
             {
+                _before = _forward;
+                _turning = TurnTime;
                 _next = Following(_next, _backwards, out _backwards);
                 to = Flat(_next.Position - Position);
                 d = to.Length();
