@@ -84,23 +84,26 @@ internal static partial class NightTableCommand
         return runs;
     }
 
-    /// <summary>Plays the runs as processes of this program side by side.</summary>
-    public static List<Result> PlayAll(IReadOnlyList<NightRun> runs, string? program = null)
+    /// <summary>
+    /// Plays the runs side by side, each as a process of this program (or of <paramref name="program"/> with
+    /// <paramref name="prefix"/> before the options, e.g. the runtime and the game's assembly).
+    /// </summary>
+    public static List<Result> PlayAll(IReadOnlyList<NightRun> runs, string? program = null, IReadOnlyList<string>? prefix = null)
     {
         program ??= Environment.ProcessPath ?? throw new InvalidOperationException("the program's own path is unknown");
         var results = new ConcurrentBag<Result>();
         Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 2, 2, 12) }, run =>
-            results.Add(Play(program, run)));
+            results.Add(Play(program, prefix ?? Array.Empty<string>(), run)));
         return results.ToList();
     }
 
-    private static Result Play(string program, NightRun run)
+    private static Result Play(string program, IReadOnlyList<string> prefix, NightRun run)
     {
         string dir = Path.Combine(Path.GetTempPath(), "dravenhollow-night-" + Guid.NewGuid().ToString("N"));
         try
         {
             var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in Arguments(run, dir)) start.ArgumentList.Add(a);
+            foreach (var a in prefix.Concat(Arguments(run, dir))) start.ArgumentList.Add(a);
             using var p = Process.Start(start) ?? throw new InvalidOperationException($"could not start {program}");
             var errors = p.StandardError.ReadToEndAsync();
             string text = p.StandardOutput.ReadToEnd();

@@ -135,7 +135,13 @@ public sealed class RoutePlayer : GameElements
             SetCrouch(advice.Crouch);
             if (advice.Hold)
             {
-                SetAxes(0f, 0f);
+                // Waiting where he would still see it: to the hiding place first.
+                if (advice.Cover is { } cover && new Vector2(cover.X - walking.Position.X, cover.Z - walking.Position.Z).Length() > 0.3f)
+                {
+                    var step = NextCorner(walking.Position, cover);
+                    Walk(walking, step, arrive: step == cover);
+                }
+                else SetAxes(0f, 0f);
                 return;
             }
         }
