@@ -2,9 +2,10 @@ namespace Dravenhollow.Content;
 
 /// <summary>
 /// Finds the content folder at run time: the first folder named "content" holding a build list, looking
-/// next to the executable first and then upwards. A published game carries content/ beside the executable;
-/// a build or test run from the source tree finds the repository's content/ a few folders up, so edits to
-/// the data take effect without a rebuild and no stale copy can hide a deleted file.
+/// next to the executable first and then upwards. A published game carries content/ beside the executable
+/// (the desktop project copies it there on publish) and so runs from wherever it is put; a build or test run
+/// from the source tree finds the repository's content/ a few folders up, so edits to the data take effect
+/// without a rebuild and no stale copy can hide a deleted file.
 /// </summary>
 public static class ContentFolder
 {

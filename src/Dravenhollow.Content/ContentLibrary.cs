@@ -81,6 +81,23 @@ public sealed class ContentLibrary
     /// <summary>Reads and checks a scene now (its references included; assets are looked up when it is built).</summary>
     public void Prepare(string sceneName) => Plan(sceneName);
 
+    /// <summary>
+    /// Checks that the build list holds the scenes the game loads by name, then reads the scenes the rules look
+    /// at and runs every rule over them (ten nights, the doors of the routes …); throws the first fault.
+    /// </summary>
+    public void Validate()
+    {
+        foreach (var name in Rules.ContentRules.NamedScenes)
+            if (!_sceneNames.Contains(name))
+                throw new ContentException(ContentFolder.BuildListFile, 1, 1, $"the build list has no scene '{name}'; the game's screens load it by name.");
+        foreach (var group in Rules.ContentRules.All.GroupBy(r => r.Scene))
+        {
+            if (!_sceneNames.Contains(group.Key)) continue;
+            var plan = new Rules.PlanReader(Plan(group.Key));
+            foreach (var rule in group) rule.Check(plan);
+        }
+    }
+
     /// <summary>Reads and checks every file in <c>scenes/</c> and every template; throws the first fault.</summary>
     public void CheckAll()
     {

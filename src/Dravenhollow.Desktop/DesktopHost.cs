@@ -22,6 +22,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly float? _fixedDelta;
     private readonly string _dataDir;
     private double _last;
+    private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
+    private bool _drewLast = true;
 
     public DesktopHost(EngineHost engine, DesktopSettings settings, string dataDir, int width, int height, bool fullscreen, float? fixedDelta)
     {
@@ -30,12 +32,21 @@ internal sealed class DesktopHost : IDisposable
         _fixedDelta = fixedDelta;
         Window = new GameWindow(width, height, settings.Display, fullscreen, fixedDelta is not null);
         if (!Window.IsOpen) throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        Renderer = new RaylibRenderer(engine.Log) { CanDraw = () => !Window.CannotDraw };
+        Renderer = new RaylibRenderer(engine.Log, Window.Quality) { CanDraw = () => !Window.CannotDraw };
+        engine.Log.Info($"renderer: {GlInfo.Renderer}; quality {RenderQualityNames.Name(Window.Quality)}, multisampling {(Window.Multisampling ? "on" : "off")}");
         engine.Renderer = Renderer;
-        Device = new RaylibInputDevice();
+        // The player's own screenshots (F12) are answered on screen; tests' captures are not.
+        Renderer.ScreenshotWritten += (path, error) =>
+        {
+            if (!_asked.Remove(path)) return;
+            engine.GetService<Game.Platform.INoticeBoard>()?.ShowNotice(error is null ? $"Screenshot saved: {Path.GetFileName(path)}" : $"Could not save the screenshot: {error}");
+        };
+        Device = new RaylibInputDevice { GamepadEnabled = settings.Input.GamepadEnabled };
+        Renderer.BetweenPasses = Device.Pump;
         Script = new ScriptedInput { Inner = Device };
         engine.InputSource = new InputMapper(Script, settings.Input);
         engine.SetService(settings.View);
+        engine.SetService<Game.Platform.IPlayerOptions>(new DesktopOptions(settings, Device, dataDir, engine.Log));
         var audio = RaylibAudioBackend.TryOpen(engine.Log);
         AudioSystem.Install(engine, audio ?? (IAudioBackend)new SilentAudioBackend());
         engine.Log.Info(audio is null ? "audio: no sound device opened; playing silently" : "audio: sound device open");
@@ -60,15 +71,24 @@ internal sealed class DesktopHost : IDisposable
         double now = _clock.Elapsed.TotalSeconds;
         float dt = _fixedDelta ?? (float)Math.Clamp(now - _last, 0.0, 0.25);
         _last = now;
-        Device.NewFrame();
+        // The read of the window's events that ended the last drawn frame has its movement still to take.
+        if (_drewLast) Device.NewFrame();
         int ticks = Engine.Clock.FrameCount;
         Engine.Frame(dt);
         Frames++;
+        // A frame not drawn did not read the window's events at its end; the next frame must see them.
+        _drewLast = Renderer.DrewLastFrame;
+        if (!_drewLast) Device.Pump();
         // A frame that ran no simulation tick read no new keys.
         if (Engine.Clock.FrameCount == ticks) return true;
         var input = Engine.Input;
         if (input.WasPressed("Fullscreen")) Window.ToggleFullscreen();
-        if (input.WasPressed("Screenshot")) Renderer.RequestScreenshot(Screenshot.NextPath(_dataDir));
+        if (input.WasPressed("Screenshot"))
+        {
+            string path = Screenshot.NextPath(_dataDir);
+            _asked.Add(path);
+            Renderer.RequestScreenshot(path);
+        }
         if (input.WasPressed("DebugView")) { var d = DebugShapes.Of(Engine); d.Enabled = !d.Enabled; }
         return true;
     }

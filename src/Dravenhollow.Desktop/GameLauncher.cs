@@ -21,11 +21,35 @@ namespace Dravenhollow.Desktop;
 internal static class GameLauncher
 {
     public const int ContentErrorExit = 1;
+    public const int BadOptionsExit = 2;
+
+    /// <summary>Makes the data folder if need be and checks that files can be written in it; null when it can be used.</summary>
+    private static string? UsableDataFolder(string? given, out string dataDir)
+    {
+        dataDir = given ?? "";
+        try
+        {
+            dataDir = DataFolder.Resolve(given);
+            var kind = FileKinds.Of(dataDir);
+            if (kind is not (FileKind.Missing or FileKind.Folder)) return $"it is {(kind == FileKind.Regular ? "a file" : FileKinds.Describe(kind))}, not a folder";
+            Directory.CreateDirectory(dataDir);
+            string probe = Path.Combine(dataDir, $".write-test-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
 
     public static int Run(CommandLine options)
     {
-        string dataDir = DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        if (UsableDataFolder(options.DataDir, out string dataDir) is { } problem)
+        {
+            Console.Error.WriteLine($"dravenhollow: cannot use the data folder {LogText.Clean(dataDir)}: {LogText.Clean(problem)}");
+            return BadOptionsExit;
+        }
         using var log = new FileLog(Path.Combine(dataDir, DataFolder.LogFile));
         var settings = DesktopSettings.Load(dataDir, log);
         var engine = new EngineHost(new EngineOptions
@@ -36,6 +60,7 @@ internal static class GameLauncher
             SimulationStep = LaunchOptions.SimulationStep,
         });
         InstalledServices? services = null;
+        using var signals = new ExitSignals(engine);
         try
         {
             StandardAssets.Register(engine.Assets);
@@ -43,6 +68,7 @@ internal static class GameLauncher
             try
             {
                 var library = ContentLibrary.Load();
+                library.Validate();
                 library.RegisterScenes(engine);
             }
             catch (ContentException e) { contentError = e.Message; }
@@ -50,8 +76,8 @@ internal static class GameLauncher
             string start = options.Scene ?? (engine.Scenes.SceneCount > 0 ? engine.Scenes.BuildList[0].Name : "");
             if (contentError is null && engine.Scenes.IndexOf(start) < 0)
             {
-                Console.Error.WriteLine($"dravenhollow: there is no scene '{start}'. Scenes: {string.Join(", ", engine.Scenes.BuildList.Select(d => d.Name))}.");
-                return 2;
+                Console.Error.WriteLine($"dravenhollow: there is no scene '{LogText.Clean(start)}'. Scenes: {string.Join(", ", engine.Scenes.BuildList.Select(d => d.Name))}.");
+                return BadOptionsExit;
             }
 
             var serviceSettings = ServiceSettings.Load(dataDir, options.ServiceOptions, log);
@@ -70,6 +96,8 @@ internal static class GameLauncher
                     if (launch.Meter is { } meter) Console.WriteLine(meter.LineFor(o));
                 };
             launch.Install(engine);
+            // The log shows how far a run got, with or without a window.
+            engine.Scenes.SceneLoaded += scene => log.Info($"scene: {scene.Name}");
 
             // A scene that does not build shows the error screen; without a window the run ends with the fault.
             var errors = ErrorScreen.Install(engine);
@@ -81,12 +109,14 @@ internal static class GameLauncher
 
             if (contentError is not null)
             {
-                Console.Error.WriteLine($"dravenhollow: {contentError}");
+                Console.Error.WriteLine($"dravenhollow: {LogText.Clean(contentError, 2000)}");
                 if (options.Headless) return ContentErrorExit;
                 errors.Show(contentError);
                 start = ErrorScreen.SceneName;
             }
-            int code = options.Headless ? RunHeadless(engine, options, start, log) : RunWindowed(engine, options, settings, dataDir, start);
+            var stats = options.Stats ? new RunStats(engine) : null;
+            int code = options.Headless ? RunHeadless(engine, options, start, log, stats) : RunWindowed(engine, options, settings, dataDir, start, stats);
+            if (stats is not null) foreach (var line in stats.Lines()) Console.WriteLine(line);
             return contentError is not null ? ContentErrorExit : code;
         }
         finally
@@ -97,7 +127,7 @@ internal static class GameLauncher
     }
 
     // The same host the tests drive: fixed frames, one piece of a background load per frame (no wall-clock budget).
-    private static int RunHeadless(EngineHost engine, CommandLine options, string start, ILog log)
+    private static int RunHeadless(EngineHost engine, CommandLine options, string start, ILog log, RunStats? stats)
     {
         AudioSystem.Install(engine, new SilentAudioBackend());
         log.Info("audio: headless; playing silently");
@@ -105,20 +135,36 @@ internal static class GameLauncher
         var host = new HeadlessHost(engine, options.FixedDt ?? LaunchOptions.SimulationStep);
         engine.InputSource = new InputMapper(host.Script, InputBindings.Defaults());
         engine.Scenes.LoadScene(start);
-        if (options.Frames is { } frames) host.Step(frames);
+        if (stats is not null) StepCounted(host, options.Frames, stats);
+        else if (options.Frames is { } frames) host.Step(frames);
         else while (!engine.QuitRequested) host.Step();
         return engine.ExitCode;
     }
 
-    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start)
+    /// <summary>The same frames, each one timed for <c>--stats</c>.</summary>
+    private static void StepCounted(HeadlessHost host, int? frames, RunStats stats)
     {
-        using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.Fullscreen, options.FixedDt);
+        for (int i = 0; !host.Engine.QuitRequested && (frames is null || i < frames); i++)
+        {
+            stats.BeginFrame();
+            host.Step();
+            stats.EndFrame();
+        }
+    }
+
+    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, RunStats? stats)
+    {
+        using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.StartsFullscreen, options.FixedDt);
         if (options.DebugView) Engine.Rendering.DebugShapes.Of(engine).Enabled = true;
         engine.Scenes.LoadScene(start);
+        engine.LoadPendingSceneNow();
         while (!engine.QuitRequested && (options.Frames is null || desktop.Frames < options.Frames))
         {
             if (options.ScreenshotFile is { } file && desktop.Frames + 1 == options.ScreenshotFrame) desktop.Renderer.RequestScreenshot(file);
-            if (!desktop.Step()) break;
+            stats?.BeginFrame();
+            bool open = desktop.Step();
+            stats?.EndFrame();
+            if (!open) break;
         }
         return engine.ExitCode;
     }

@@ -43,6 +43,7 @@ public static class GameServices
         var overlay = ServiceOverlay.Create(engine);
         engine.SetService(settings.Ids);
         engine.SetService<IClipboard>(clipboard);
+        engine.SetService<INoticeBoard>(overlay);
         engine.SetService<IShareSheet>(new ClipboardShareSheet(clipboard, overlay));
 
         JsonLinesAnalytics? analytics = null;

@@ -14,3 +14,13 @@ public sealed class DisplayFactAttribute : FactAttribute
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }
+
+/// <summary>A table of cases that need a window: skipped (not failed) when there is no display.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!DisplayFactAttribute.HasDisplay) Skip = "needs a display (run under xvfb-run)";
+    }
+}

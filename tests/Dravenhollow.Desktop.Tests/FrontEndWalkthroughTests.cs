@@ -16,7 +16,7 @@ namespace Dravenhollow.Desktop.Tests;
 /// <summary>
 /// A new player's first evening, in a window, with the mouse: the whole chain from the splash to a
 /// night and back home, then a second launch. Every screen is saved as a picture along the way
-/// (in DRAVENHOLLOW_WALKTHROUGH, else a temporary folder).
+/// (in DRAVENHOLLOW_WALKTHROUGH, else a temporary folder; DRAVENHOLLOW_WINDOW=1920x1080 takes them at that size).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FrontEndWalkthroughTests
@@ -29,7 +29,8 @@ public sealed class FrontEndWalkthroughTests
             ? Directory.CreateDirectory(dir).FullName
             : Directory.CreateTempSubdirectory("dravenhollow-walkthrough-").FullName;
 
-        using (var walk = new Walk(data.Path, shots))
+        var (width, height) = WindowDriver.SizeAsked();
+        using (var walk = new WindowDriver(data.Path, shots, width, height))
         {
             walk.Load("Splash");
             walk.Seconds(1f);
@@ -53,13 +54,14 @@ public sealed class FrontEndWalkthroughTests
             Assert.True(walk.Find("Canvas/Menu/Home").ActiveSelf, "agreeing did not show the home panel");
             walk.Shot("04-home");
 
-            // Settings: the sliders, the mute toggles and the steering choice.
+            // Settings: the sliders and the mute toggles; on the desktop the controls and display take the place of the steering choice.
             walk.Click("Canvas/Menu/Home/Settings");
-            walk.Click("Canvas/Menu/Settings/Card/Tilt");
-            walk.DragSlider("Canvas/Menu/Settings/Card/MusicSlider", 0.7f, release: true);
+            Assert.False(walk.Find("Canvas/Menu/Settings/Card/Tilt").ActiveSelf, "a steering choice that means nothing on a desktop is on its screen");
+            Assert.True(walk.Find("Canvas/Menu/Settings/Card/Controls").ActiveInHierarchy, "no controls and display options");
+            walk.DragSlider("Canvas/Menu/Settings/Card/MusicSlider", 0.4f, release: true);
             walk.Click("Canvas/Menu/Settings/Card/Sounds");
             walk.Shot("05-settings");
-            Assert.Equal((2, 1, 1), (walk.Prefs.GetInt(PrefKeys.Steer), walk.Prefs.GetInt(PrefKeys.SoundSystem), walk.Prefs.GetInt(PrefKeys.StartMusicVolume)));
+            Assert.Equal((1, 1), (walk.Prefs.GetInt(PrefKeys.SoundSystem), walk.Prefs.GetInt(PrefKeys.StartMusicVolume)));
             walk.Click("Canvas/Menu/Settings/Card/Sounds");
             walk.Click("Canvas/Menu/Settings/Card/Cross");
 
@@ -112,11 +114,11 @@ public sealed class FrontEndWalkthroughTests
             // Home from the pause panel.
             walk.Click("Canvas/Objective/Card/Ok");
             Assert.True(walk.Until(() => walk.Find("Canvas/Controls").ActiveInHierarchy, 15f), "the night never handed over the controls");
-            walk.Press("Pause"); // the mouse looks around while playing; the pause key opens the pause panel
+            walk.Tap("Escape"); // the mouse looks around while playing; the pause key opens the pause panel
             Assert.True(walk.Until(() => walk.Find("Canvas/Pause").ActiveInHierarchy, 2f), "the pause key did not pause");
             walk.Seconds(0.3f);
-            walk.Shot("16-paused-interstitial"); // pausing asks for an interstitial: the other network this time
-            walk.CloseAdvert();
+            // Pausing asks for an interstitial, but one came with the night's loading moments ago: at most one per interval.
+            Assert.False(walk.Services.Overlay.IsShowingAd, "a second interstitial inside the interval");
             walk.Shot("17-paused");
             walk.Click("Canvas/Pause/Card/Home");
             walk.WaitFor("MainMenu", 2f);
@@ -127,7 +129,7 @@ public sealed class FrontEndWalkthroughTests
         }
 
         // A second launch on the same data folder: the consent is passed in the main menu's first frame.
-        using (var again = new Walk(data.Path, shots))
+        using (var again = new WindowDriver(data.Path, shots, width, height))
         {
             again.Load("Splash");
             again.WaitFor("MainMenu", 6f);
@@ -143,133 +145,7 @@ public sealed class FrontEndWalkthroughTests
             var stats = ImageStats.Of(file);
             Assert.True(stats is { DistinctColors: > 200 }, $"{Path.GetFileName(file)} looks blank");
         }
-        Assert.True(Directory.GetFiles(shots, "*.png").Length >= 19, "a screen was not saved");
+        Assert.True(Directory.GetFiles(shots, "*.png").Length >= 17, "a screen was not saved");
     }
 
-    /// <summary>The game as the launcher sets it up, in a window, stepped at a fixed frame time.</summary>
-    private sealed class Walk : IDisposable
-    {
-        private const float Dt = 1f / 30f;
-        private readonly EngineHost _engine;
-        private readonly DesktopHost _desktop;
-        private readonly string _shots;
-
-        public Walk(string dataDir, string shots)
-        {
-            GameStatics.Reset();
-            _shots = shots;
-            _engine = new EngineHost(new EngineOptions { Seed = 3, PreferencesPath = Path.Combine(dataDir, DataFolder.PreferencesFile) });
-            StandardAssets.Register(_engine.Assets);
-            Dravenhollow.Content.ContentLibrary.Load().RegisterScenes(_engine);
-            var settings = new ServiceSettings { FillRate = 1, LoadDelay = 0.4, InterstitialSeconds = 1.5, RewardedSeconds = 3, FrameTimers = true };
-            Services = GameServices.Install(_engine, settings, new RaylibClipboard(), dataDir, gameSeed: 3);
-            var desktop = new DesktopSettings { Input = InputBindings.Defaults(), Display = new DisplaySettings { VSync = false } };
-            _desktop = new DesktopHost(_engine, desktop, dataDir, 1280, 720, fullscreen: false, fixedDelta: Dt);
-        }
-
-        public InstalledServices Services { get; }
-
-        public PreferenceStore Prefs => _engine.Prefs;
-
-        public string SceneName => _engine.Scenes.ActiveScene?.Name ?? "";
-
-        public void Load(string scene)
-        {
-            _engine.Scenes.LoadScene(scene);
-            Step(2);
-        }
-
-        public void Step(int frames = 1)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                Assert.True(_desktop.Step(), "the window closed");
-                Assert.True(_engine.ComponentErrorCount == 0, "a component failed: see the log");
-            }
-        }
-
-        public void Seconds(float s) => Step((int)MathF.Ceiling(s / Dt));
-
-        public bool Until(Func<bool> condition, float seconds)
-        {
-            for (int i = 0; i < seconds / Dt; i++)
-            {
-                if (condition()) return true;
-                Step();
-            }
-            return condition();
-        }
-
-        public void WaitFor(string scene, float seconds) =>
-            Assert.True(Until(() => SceneName == scene, seconds), $"expected the scene {scene} within {seconds} s, still on {SceneName}");
-
-        public SceneObject Find(string path) => _engine.Find(path) ?? throw new InvalidOperationException($"{SceneName} has no object at {path}.");
-
-        public T Get<T>() where T : class => _engine.FindObjectOfType<T>() ?? throw new InvalidOperationException($"{SceneName} has no live {typeof(T).Name}.");
-
-        /// <summary>Moves the mouse onto a control and clicks it, as a player would.</summary>
-        public void Click(string path)
-        {
-            var o = Find(path);
-            Assert.True(o.ActiveInHierarchy, $"{path} is not on screen");
-            PressAndRelease(o.GetComponent<UiRect>()!.ScreenRect.Center);
-        }
-
-        private void PressAndRelease(System.Numerics.Vector2 at)
-        {
-            _desktop.Window.MoveMouseTo(at);
-            Step();
-            _desktop.Script.Hold(UiActions.Pointer);
-            Step();
-            _desktop.Script.Release(UiActions.Pointer);
-            Step(2);
-        }
-
-        /// <summary>Presses a key of the game (an action of the input bindings) for one frame.</summary>
-        public void Press(string action)
-        {
-            _desktop.Script.Tap(action);
-            Step(2);
-        }
-
-        /// <summary>Drags a slider's knob from its start to a share of its width (past 1 overshoots the end).</summary>
-        public void DragSlider(string path, float share, bool release)
-        {
-            var r = Find(path).GetComponent<UiRect>()!.ScreenRect;
-            float y = r.Y + r.Height / 2;
-            _desktop.Window.MoveMouseTo(new(r.X + r.Width * Find(path).GetComponent<Slider>()!.NormalizedValue, y));
-            Step();
-            _desktop.Script.Hold(UiActions.Pointer);
-            Step();
-            _desktop.Window.MoveMouseTo(new(r.X + r.Width * share, y));
-            Step(2);
-            if (!release) return;
-            _desktop.Script.Release(UiActions.Pointer);
-            Step();
-        }
-
-        /// <summary>Waits for an advert on screen to become closable and closes it with the mouse.</summary>
-        public void CloseAdvert()
-        {
-            var overlay = Services.Overlay;
-            if (!overlay.IsShowingAd) return;
-            Assert.True(Until(() => overlay.CloseButton is { IsUsable: true }, 5f), "the advert never offered its close control");
-            PressAndRelease(overlay.CloseButton!.GetComponent<UiRect>()!.ScreenRect.Center);
-            Assert.False(overlay.IsShowingAd, "the advert stayed up after its close control");
-        }
-
-        public void Shot(string name)
-        {
-            _desktop.Renderer.RequestScreenshot(Path.Combine(_shots, name + ".png"));
-            Step();
-        }
-
-        public void Dispose()
-        {
-            _desktop.Dispose();
-            Services.Dispose();
-            _engine.Dispose();
-            GameStatics.Reset();
-        }
-    }
 }

@@ -58,9 +58,10 @@ public sealed class WindowTests
             var at = button.GetComponent<UiRect>()!.ScreenRect.Center;
             desktop.Window.MoveMouseTo(at);
             desktop.Step();
-            desktop.Script.Hold(UiActions.Pointer);
+            // A click whose press and release both land before the next frame still counts, once.
+            desktop.Device.Events.Tap(UiActions.Pointer);
             desktop.Step();
-            desktop.Script.Release(UiActions.Pointer);
+            desktop.Step();
             desktop.Step();
             Assert.Equal(new[] { "Play" }, clicked);
 
@@ -75,6 +76,42 @@ public sealed class WindowTests
             Assert.True(rect.Width is > 100 and < 130, $"after resizing to 640×360 the button is {rect.Width} pixels wide, expected about 120");
         }
         engine.Dispose();
+    }
+
+    [DisplayFact]
+    public void A_screenshot_that_cannot_be_saved_is_a_notice_and_a_log_line_and_the_game_goes_on()
+    {
+        using var dir = new TempFolder();
+        // A file where the screenshots folder should be: the folder cannot be made.
+        File.WriteAllText(Path.Combine(dir.Path, "screenshots"), "");
+        var log = new Engine.Diagnostics.MemoryLog();
+        var engine = new EngineHost(new EngineOptions { RethrowComponentErrors = true, Log = log });
+        var notices = new RecordingNotices();
+        engine.SetService<Game.Platform.INoticeBoard>(notices);
+        engine.Scenes.Add(new SceneDefinition("Blank", s => s.CreateObject("Nothing")));
+        var settings = new DesktopSettings { Input = InputBindings.Defaults(), Display = new DisplaySettings { VSync = false } };
+        using (var desktop = new DesktopHost(engine, settings, dir.Path, 320, 200, fullscreen: false, fixedDelta: 1f / 60f))
+        {
+            engine.Scenes.LoadScene("Blank");
+            desktop.Step();
+            desktop.Script.Tap("Screenshot");
+            for (int i = 0; i < 3; i++) Assert.True(desktop.Step());
+            // A capture nobody pressed F12 for fails in the log only.
+            desktop.Renderer.RequestScreenshot("/proc/no-such-folder/shot.png");
+            for (int i = 0; i < 3; i++) Assert.True(desktop.Step());
+        }
+        engine.Dispose();
+        var notice = Assert.Single(notices.Lines);
+        Assert.Equal("Could not save the screenshot: 'screenshots' is a file, not a folder", notice);
+        Assert.Equal(2, log.Lines.Count(l => l.Message.StartsWith("screenshot: could not save", StringComparison.Ordinal)));
+        Assert.Equal(0, engine.ComponentErrorCount);
+    }
+
+    private sealed class RecordingNotices : Game.Platform.INoticeBoard
+    {
+        public List<string> Lines { get; } = new();
+
+        public void ShowNotice(string text) => Lines.Add(text);
     }
 
     private sealed class NameReceiver : Component

@@ -22,7 +22,11 @@ internal sealed class ServiceWorld : IDisposable
         Directory.CreateDirectory(DataDir);
         Host = new HeadlessHost(new EngineOptions { RethrowComponentErrors = true, Log = Log });
         var settings = new ServiceSettings { FillRate = 1, LoadDelay = 1, InterstitialSeconds = 3, RewardedSeconds = 6 };
+        // Every request may show an interstitial here; the interval has its own tests.
+        settings.Ids = settings.Ids with { InterstitialInterval = 0 };
         configure?.Invoke(settings);
+        // The player agreed on an earlier run.
+        Host.Engine.Prefs.SetInt(Game.Core.PrefKeys.Consent, 1);
         Services = GameServices.Install(Host.Engine, settings, Clipboard, DataDir, gameSeed: 7, time: Clock);
         Host.Engine.AddSystem(Clock);
         Host.AddScene("Main", scene ?? (_ => { })).AddScene("Other", _ => { });

@@ -23,6 +23,8 @@ internal sealed class ContentFiles(string root)
         if (!File.Exists(full))
             throw from is { } f ? f.Error($"no file '{key}' in the content folder.") : new ContentException(key, 0, 0, "the file does not exist.");
         var node = Parse(key, File.ReadAllText(full));
+        // No content file is meant to be empty: an emptied one would quietly drop a level or a door table.
+        if (node is null || Yaml.IsNull(node)) throw new ContentException(key, 1, 1, "the file is empty; it must hold its objects, templates or scenes.");
         _parsed[key] = node;
         return node;
     }
@@ -60,6 +62,14 @@ internal sealed class ContentFiles(string root)
         }
         catch (YamlException e)
         {
+            // The scanner places a tab in the indentation at the start of the file; name the real line.
+            if (TabIndentedLine(text) is { } tab)
+                throw new ContentException(file, tab.Line, tab.Column, "a tab in the indentation; indent with spaces.");
+            // Past the last line: the file was cut short, and the line to look at is the last one it has.
+            var lines = text.Split('\n');
+            int last = Array.FindLastIndex(lines, l => l.Trim().Length > 0) + 1;
+            if (last > 0 && e.Start.Line > last)
+                throw new ContentException(file, last, lines[last - 1].TrimEnd().Length + 1, $"the file ends in the middle of this line; is it cut short? ({Plain(e)})");
             throw new ContentException(file, (int)e.Start.Line, (int)e.Start.Column, Plain(e));
         }
         catch (InvalidOperationException)
@@ -71,6 +81,22 @@ internal sealed class ContentFiles(string root)
         if (stream.Documents.Count > 1)
             throw new ContentException(file, (int)stream.Documents[1].RootNode.Start.Line, 1, "a content file holds one document; remove the second '---'.");
         return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
+    }
+
+    private static (int Line, int Column)? TabIndentedLine(string text)
+    {
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            int n = 0;
+            while (n < line.Length && line[n] is ' ' or '\t')
+            {
+                if (line[n] == '\t') return (i + 1, n + 1);
+                n++;
+            }
+        }
+        return null;
     }
 
     private static string Plain(YamlException e)

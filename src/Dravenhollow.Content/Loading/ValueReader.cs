@@ -38,7 +38,7 @@ internal static class ValueReader
             return Yaml.TryBool(node, out var b) ? new ConstantValue(where, b) : throw Fail(node, scope, what, "true or false");
         if (IsWhole(type)) return Whole(node, type, what, scope);
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
-            return Yaml.TryNumber(node, out var d) ? new ConstantValue(where, Convert.ChangeType(d, type, System.Globalization.CultureInfo.InvariantCulture)) : throw Fail(node, scope, what, "a number");
+            return Yaml.TryNumber(node, out var d) ? new ConstantValue(where, Convert.ChangeType(d, type, System.Globalization.CultureInfo.InvariantCulture)) : throw FailNumber(node, scope, what);
         if (type.IsEnum) return Enum(node, type, what, scope);
         if (type == typeof(Vector2)) { var v = Numbers(node, 2, 2, what, scope, "[x, y]"); return new ConstantValue(where, new Vector2(v[0], v[1])); }
         if (type == typeof(Vector3)) { var v = Numbers(node, 3, 3, what, scope, "[x, y, z]"); return new ConstantValue(where, new Vector3(v[0], v[1], v[2])); }
@@ -136,7 +136,7 @@ internal static class ValueReader
         var v = new float[seq.Children.Count];
         for (int i = 0; i < v.Length; i++)
         {
-            if (!Yaml.TryNumber(seq.Children[i], out var d)) throw Fail(seq.Children[i], scope, $"{what}[{i}]", "a number");
+            if (!Yaml.TryNumber(seq.Children[i], out var d)) throw FailNumber(seq.Children[i], scope, $"{what}[{i}]");
             v[i] = (float)d;
         }
         return v;
@@ -211,6 +211,9 @@ internal static class ValueReader
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal)) return "a number";
         return $"a {type.Name}";
     }
+
+    private static ContentException FailNumber(YamlNode node, in ReadScope scope, string what) =>
+        Yaml.NumberProblem(node) is { } problem ? scope.At(node).Error($"{what}: {problem}.") : Fail(node, scope, what, "a number");
 
     private static ContentException Fail(YamlNode node, in ReadScope scope, string what, string expected) =>
         scope.At(node).Error($"{what}: expected {expected}, not {Yaml.Describe(node)}.");

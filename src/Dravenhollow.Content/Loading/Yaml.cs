@@ -21,16 +21,33 @@ internal static class Yaml
 
     private static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
 
-    public static bool TryNumber(YamlNode node, out double value)
+    /// <summary>The largest decimal a content file may hold: no position, scale, speed or time comes near it.</summary>
+    public const double MaxDecimal = 1e6;
+
+    /// <summary>A finite decimal within ±<see cref="MaxDecimal"/>.</summary>
+    public static bool TryNumber(YamlNode node, out double value) =>
+        TryAnyNumber(node, out value) && double.IsFinite(value) && Math.Abs(value) <= MaxDecimal;
+
+    /// <summary>Why a number in the file cannot be used (infinite, not a number, absurdly large); null when it is no number at all or a good one.</summary>
+    public static string? NumberProblem(YamlNode node)
+    {
+        if (!TryAnyNumber(node, out double value) || (double.IsFinite(value) && Math.Abs(value) <= MaxDecimal)) return null;
+        return double.IsFinite(value)
+            ? $"{Describe(node)} is out of range; decimals here stay within ±{MaxDecimal.ToString("0", CultureInfo.InvariantCulture)}"
+            : $"{Describe(node)} is not a finite number";
+    }
+
+    private static bool TryAnyNumber(YamlNode node, out double value)
     {
         value = 0;
         if (node is not YamlScalarNode { Value: { } text } || IsNull(node)) return false;
         switch (text)
         {
-            case ".inf" or ".Inf" or "inf": value = double.PositiveInfinity; return true;
-            case "-.inf" or "-.Inf" or "-inf": value = double.NegativeInfinity; return true;
+            case ".inf" or ".Inf" or ".INF" or "+.inf" or "inf" or "Infinity": value = double.PositiveInfinity; return true;
+            case "-.inf" or "-.Inf" or "-.INF" or "-inf" or "-Infinity": value = double.NegativeInfinity; return true;
+            case ".nan" or ".NaN" or ".NAN" or "NaN": value = double.NaN; return true;
         }
-        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && !double.IsNaN(value) && !double.IsInfinity(value);
+        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
     }
 
     public static bool TryWhole(YamlNode node, out long value)

@@ -24,6 +24,15 @@ internal sealed class GpuMeshData
         Positions.Clear(); Normals.Clear(); UVs.Clear(); Colors.Clear(); Emission.Clear(); Indices.Clear();
     }
 
+    /// <summary>Adds another's vertices and triangles after these.</summary>
+    public void Append(GpuMeshData other)
+    {
+        int b = Positions.Count;
+        Positions.AddRange(other.Positions); Normals.AddRange(other.Normals); UVs.AddRange(other.UVs);
+        Colors.AddRange(other.Colors); Emission.AddRange(other.Emission);
+        foreach (var i in other.Indices) Indices.Add((ushort)(b + i));
+    }
+
     /// <summary>Adds a mesh as it is (colours white unless the mesh has its own).</summary>
     public void AddRaw(Engine.Rendering.Mesh m)
     {

@@ -6,11 +6,12 @@ namespace Dravenhollow.Desktop.Rendering;
 /// <summary>
 /// The lighting shader: a directional moon, up to <see cref="MaxLights"/> point and spot lamps, ambient
 /// light, emission and exponential-squared fog, with world-space texture coordinates for architecture.
-/// One variant draws single meshes and merged geometry, the other instances.
+/// One variant draws single meshes and merged geometry, the other instances. Each draw gets its own few
+/// lamps (those that reach it), so a pixel pays for the lamps near it, not for every lamp in the house.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    public const int MaxLights = 16;
+    public const int MaxLights = 4;
 
     private const string VertexTemplate = """
         #version 330
@@ -58,7 +59,7 @@ internal sealed class LitShader : IDisposable
 
     private const string FragmentTemplate = """
         #version 330
-        #define MAX_LIGHTS 16
+        #define MAX_LIGHTS 4
         in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragEmission; in vec3 fragLight; in vec3 fragToCamera;
         #if POINT_LIGHTS
         in vec3 fragPosition; in vec3 fragNormal;
@@ -76,6 +77,7 @@ internal sealed class LitShader : IDisposable
         uniform float exposure;
         uniform vec3 emission;
         uniform int unlit;
+        uniform int highlights;
         out vec4 finalColor;
 
         void main() {
@@ -100,9 +102,12 @@ internal sealed class LitShader : IDisposable
                     float spot = 1.0;
                     if (lightCone[i] > -1.5) spot = smoothstep(lightCone[i], lightCone[i] + 0.1, dot(-L, lightDir[i]));
                     float diff = max((dot(n, L) + 0.15) / 1.15, 0.0);
-                    float h = max(dot(n, normalize(L + v)), 0.0);
-                    float h2 = h * h; float h4 = h2 * h2; float h8 = h4 * h4;
-                    light += lightColor[i] * att * spot * (diff + h8 * h8 * h8 * 0.2);
+                    if (highlights == 1) {
+                        float h = max(dot(n, normalize(L + v)), 0.0);
+                        float h2 = h * h; float h4 = h2 * h2; float h8 = h4 * h4;
+                        diff += h8 * h8 * h8 * 0.2;
+                    }
+                    light += lightColor[i] * att * spot * diff;
                 }
             }
         #endif
@@ -122,7 +127,9 @@ internal sealed class LitShader : IDisposable
     public sealed class Variant
     {
         public Shader Shader;
-        public int Emission, Tiling, WorldUV, Unlit;
+        public int Emission, Tiling, WorldUV, Unlit, Highlights;
+        /// <summary>The lamp set last uploaded to this variant, so draws that share lamps skip the upload.</summary>
+        public long UploadedLamps = -1;
         public int ViewPos, Ambient, MoonDir, MoonColor, LightCount, LightPos, LightColor, LightRange, LightDir, LightCone, FogColor, FogDensity, Exposure;
     }
 
@@ -148,36 +155,46 @@ internal sealed class LitShader : IDisposable
         return new Variant
         {
             Shader = sh,
-            Emission = L("emission"), Tiling = L("tiling"), WorldUV = L("worldUV"), Unlit = L("unlit"),
+            Emission = L("emission"), Tiling = L("tiling"), WorldUV = L("worldUV"), Unlit = L("unlit"), Highlights = L("highlights"),
             ViewPos = L("viewPos"), Ambient = L("ambient"), MoonDir = L("moonDir"), MoonColor = L("moonColor"),
             LightCount = L("lightCount"), LightPos = L("lightPos"), LightColor = L("lightColor"), LightRange = L("lightRange"),
             LightDir = L("lightDir"), LightCone = L("lightCone"), FogColor = L("fogColor"), FogDensity = L("fogDensity"), Exposure = L("exposure"),
         };
     }
 
-    /// <summary>The frame's lights and fog, for both variants.</summary>
-    public void SetFrame(FrameLighting f)
+    /// <summary>The frame's moon, ambient light and fog, for every variant.</summary>
+    public void SetFrame(FrameLighting f, bool highlights)
     {
         foreach (var v in _variants)
         {
             var s = v.Shader;
+            v.UploadedLamps = -1;
             Raylib.SetShaderValue(s, v.ViewPos, f.ViewPos, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, v.Ambient, f.Ambient, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, v.MoonDir, f.MoonDir, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, v.MoonColor, f.MoonColor, ShaderUniformDataType.Vec3);
-            if (v.LightCount >= 0) Raylib.SetShaderValue(s, v.LightCount, f.LightCount, ShaderUniformDataType.Int);
-            if (f.LightCount > 0 && v.LightPos >= 0)
-            {
-                Raylib.SetShaderValueV(s, v.LightPos, f.LightPos, ShaderUniformDataType.Vec3, f.LightCount);
-                Raylib.SetShaderValueV(s, v.LightColor, f.LightColor, ShaderUniformDataType.Vec3, f.LightCount);
-                Raylib.SetShaderValueV(s, v.LightRange, f.LightRange, ShaderUniformDataType.Float, f.LightCount);
-                Raylib.SetShaderValueV(s, v.LightDir, f.LightDir, ShaderUniformDataType.Vec3, f.LightCount);
-                Raylib.SetShaderValueV(s, v.LightCone, f.LightCone, ShaderUniformDataType.Float, f.LightCount);
-            }
+            if (v.Highlights >= 0) Raylib.SetShaderValue(s, v.Highlights, highlights ? 1 : 0, ShaderUniformDataType.Int);
+            if (v.LightCount >= 0) Raylib.SetShaderValue(s, v.LightCount, 0, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(s, v.FogColor, f.FogColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, v.FogDensity, f.FogDensity, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(s, v.Exposure, f.Exposure, ShaderUniformDataType.Float);
         }
+    }
+
+    /// <summary>The lamps of one draw, from the frame's table; nothing is sent when the variant already has them.</summary>
+    public static void SetLamps(Variant v, FrameLighting f, LampSet lamps)
+    {
+        if (v.LightCount < 0 || v.UploadedLamps == lamps.Key) return;
+        v.UploadedLamps = lamps.Key;
+        f.Fill(lamps);
+        var s = v.Shader;
+        Raylib.SetShaderValue(s, v.LightCount, lamps.Count, ShaderUniformDataType.Int);
+        if (lamps.Count == 0 || v.LightPos < 0) return;
+        Raylib.SetShaderValueV(s, v.LightPos, f.LightPos, ShaderUniformDataType.Vec3, lamps.Count);
+        Raylib.SetShaderValueV(s, v.LightColor, f.LightColor, ShaderUniformDataType.Vec3, lamps.Count);
+        Raylib.SetShaderValueV(s, v.LightRange, f.LightRange, ShaderUniformDataType.Float, lamps.Count);
+        Raylib.SetShaderValueV(s, v.LightDir, f.LightDir, ShaderUniformDataType.Vec3, lamps.Count);
+        Raylib.SetShaderValueV(s, v.LightCone, f.LightCone, ShaderUniformDataType.Float, lamps.Count);
     }
 
     /// <summary>The per-draw values of a material.</summary>

@@ -15,10 +15,10 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly ILog _log;
     private readonly Queue<string> _screenshots = new();
 
-    public RaylibRenderer(ILog log)
+    public RaylibRenderer(ILog log, RenderQuality quality = RenderQuality.High)
     {
         _log = log;
-        _scene = new SceneRenderer(_gpu);
+        _scene = new SceneRenderer(_gpu) { Quality = quality };
         if (!_scene.ShaderValid) log.Error("renderer: the lighting shader did not compile");
         _fonts = new FontLibrary(log);
         _ui = new UiPainter(_gpu, _fonts);
@@ -27,21 +27,42 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Frames are skipped while the window cannot be drawn into (minimized).</summary>
     public Func<bool> CanDraw { get; set; } = () => true;
 
-    /// <summary>Screenshots written, with their paths.</summary>
-    public event Action<string, bool>? ScreenshotWritten;
+    /// <summary>Whether this frame is drawn; a frame not drawn still reads the window's events.</summary>
+    public Func<bool> ShouldDraw { get; set; } = () => true;
+
+    /// <summary>Called before drawing and between the scene and the interface: the input device reads the window's events there.</summary>
+    public Action? BetweenPasses { get; set; }
+
+    /// <summary>Each screenshot taken: its path, and null when it was written or else in a few words why not.</summary>
+    public event Action<string, string?>? ScreenshotWritten;
 
     public int DrawCalls => _scene.DrawCalls;
+
+    /// <summary>The lighting's quality; the settings screen may change it while the game runs.</summary>
+    public RenderQuality Quality { get => _scene.Quality; set => _scene.Quality = value; }
 
     public string? FontFile => _fonts.FileName;
 
     public void RequestScreenshot(string path) => _screenshots.Enqueue(path);
 
+    /// <summary>The last frame was drawn (and so read the window's events at its end).</summary>
+    public bool DrewLastFrame { get; private set; }
+
     public void Render(EngineHost host)
     {
+        DrewLastFrame = false;
         if (!CanDraw()) return;
+        BetweenPasses?.Invoke();
+        if (!ShouldDraw() && _screenshots.Count == 0)
+        {
+            // Nothing is drawn, but the interface is laid out as a drawn frame would be, so clicks land alike.
+            UiSystem.Of(host).Layout(new System.Numerics.Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight())));
+            return;
+        }
         Raylib.BeginDrawing();
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
         _scene.Draw(host, w, h);
+        BetweenPasses?.Invoke();
         var ui = UiSystem.Of(host);
         ui.Layout(new System.Numerics.Vector2(w, h));
         _ui.Draw(ui.Elements);
@@ -49,22 +70,25 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         while (_screenshots.Count > 0)
         {
             var path = _screenshots.Dequeue();
-            bool ok = Screenshot.Capture(path);
-            if (ok) _log.Info($"screenshot: {path}");
-            else _log.Warn($"screenshot: could not write {path}");
-            ScreenshotWritten?.Invoke(path, ok);
+            var failure = Screenshot.Capture(path);
+            if (failure is null) _log.Info($"screenshot: {path}");
+            else _log.Warn($"screenshot: could not save {path}: {failure.Value.Detail}");
+            ScreenshotWritten?.Invoke(path, failure?.Reason);
         }
         Raylib.EndDrawing();
+        DrewLastFrame = true;
     }
 
-    /// <summary>The debug view's corner: frame time and draw calls.</summary>
+    /// <summary>The debug view's line: frame time and draw calls.</summary>
     private void DrawStats(EngineHost host)
     {
         var font = _fonts.For(18, bold: false);
         string line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"{Raylib.GetFPS()} fps  {host.Clock.RealDelta * 1000f:0.0} ms  {_scene.DrawCalls} draws  {Engine.Rendering.RenderWorld.Of(host).Renderers.Count} renderers");
-        Raylib.DrawRectangle(8, 8, (int)TextLayout.Measure(font, line, 18) + 16, 30, new Color(0, 0, 0, 160));
-        Raylib.DrawTextEx(font, line, new System.Numerics.Vector2(16, 13), 18, TextLayout.Spacing(18), new Color(200, 255, 200, 255));
+        // At the left edge half way down: the screens keep their labels along the top and their controls along the bottom.
+        int y = Raylib.GetScreenHeight() / 2 - 15;
+        Raylib.DrawRectangle(8, y, (int)TextLayout.Measure(font, line, 18) + 16, 30, new Color(0, 0, 0, 160));
+        Raylib.DrawTextEx(font, line, new System.Numerics.Vector2(16, y + 5), 18, TextLayout.Spacing(18), new Color(200, 255, 200, 255));
     }
 
     public void Dispose()

@@ -9,9 +9,10 @@ using RlMaterial = Raylib_cs.Material;
 namespace Dravenhollow.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene for the current camera: merged static geometry, instanced groups of moving
-/// renderers that share a mesh and material, single draws for the rest, then transparent surfaces far
-/// to near, then the debug outlines.
+/// Draws the 3D scene for the current camera: merged static geometry in blocks, nearest first, then
+/// instanced groups of moving renderers that share a mesh and material, single draws for the rest, then
+/// transparent surfaces far to near, then the debug outlines. What lies outside the view is not drawn,
+/// and each draw is lit by only the few lamps that reach it.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -19,13 +20,24 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly StaticBatch _static;
     private readonly FrameLighting _frame = new();
-    private readonly Dictionary<(EngineMesh, EngineMaterial), List<Matrix4x4>> _groups = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial), Group> _groups = new();
+    private readonly Stack<Group> _spareGroups = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
-    private readonly List<(float Score, Light Light)> _lightPick = new();
-    private readonly Stack<List<Matrix4x4>> _spareLists = new();
+    private readonly Dictionary<EngineMesh, (int Version, Vector3 Centre, float Radius)> _meshSpheres = new(ReferenceEqualityComparer.Instance);
+    private (float Distance, int Chunk)[] _visible = new (float, int)[256];
+    private int _visibleCount;
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     private RlMaterial _single, _instanced;
+    private Frustum _frustum;
     private bool _lamps;
+    private int _lampsPerDraw = LitShader.MaxLights;
+
+    /// <summary>Moving renderers that share a mesh and a material, with the box around them.</summary>
+    private sealed class Group
+    {
+        public readonly List<Matrix4x4> Transforms = new();
+        public Vector3 Min, Max;
+    }
 
     public SceneRenderer(GpuCache gpu)
     {
@@ -43,6 +55,11 @@ internal sealed class SceneRenderer : IDisposable
 
     public int StaticRebuilds => _static.Rebuilds;
 
+    /// <summary>The merged static geometry as last drawn (the benchmark's anchor draws the same meshes).</summary>
+    public IReadOnlyList<StaticChunk> StaticChunks => _static.Chunks;
+
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
+
     /// <summary>Draws the scene; false when there is no camera (the screen is then cleared to black).</summary>
     public bool Draw(EngineHost host, int width, int height)
     {
@@ -56,27 +73,43 @@ internal sealed class SceneRenderer : IDisposable
         }
         Raylib.ClearBackground(GlSpace.Color(camera.Background));
         var camPos = camera.Transform.Position;
+        _lampsPerDraw = RenderQualityNames.LampsPerDraw(Quality);
         PrepareLighting(world, camPos);
-        _shader.SetFrame(_frame);
-        _lamps = _frame.LightCount > 0;
+        _shader.SetFrame(_frame, RenderQualityNames.Highlights(Quality));
+        _lamps = _frame.LampCount > 0;
         _single.Shader = _shader.For(instanced: false, _lamps).Shader;
         _instanced.Shader = _shader.For(instanced: true, _lamps).Shader;
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         float aspect = MathF.Max(1, width) / (float)MathF.Max(1, height);
         float near = MathF.Max(0.001f, camera.NearClip), far = MathF.Max(near + 0.01f, camera.FarClip);
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f, aspect, near, far));
-        Rlgl.SetMatrixModelView(GlSpace.View(camPos, camera.Transform.Rotation));
+        float fov = Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f;
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fov, aspect, near, far));
+        var view = GlSpace.View(camPos, camera.Transform.Rotation);
+        Rlgl.SetMatrixModelView(view);
+        _frustum = Frustum.Of(Matrix4x4.Transpose(view) * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far));
 
         _static.Update(world);
-        foreach (var (key, mesh) in _static.Chunks)
+        var glCam = GlSpace.Point(camPos);
+        CollectVisibleChunks(glCam);
+        var chunks = _static.Chunks;
+        for (int i = 0; i < _visibleCount; i++)
         {
-            if (key.Transparent) continue;
-            DrawMerged(key, mesh);
+            var c = chunks[_visible[i].Chunk];
+            if (!c.Key.Transparent) DrawMerged(c);
         }
         DrawDynamic(world, camPos);
-        foreach (var (key, mesh) in _static.Chunks)
-            if (key.Transparent) WithTransparency(() => DrawMerged(key, mesh));
+        if (HasTransparentChunk())
+        {
+            BeginTransparency();
+            // Far to near, the reverse of the opaque order.
+            for (int i = _visibleCount - 1; i >= 0; i--)
+            {
+                var c = chunks[_visible[i].Chunk];
+                if (c.Key.Transparent) DrawMerged(c);
+            }
+            EndTransparency();
+        }
         DrawTransparent();
         var debug = host.GetService<DebugShapes>();
         if (debug is { Enabled: true })
@@ -86,6 +119,36 @@ internal sealed class SceneRenderer : IDisposable
         }
         Raylib.EndMode3D();
         return true;
+    }
+
+    /// <summary>The static blocks in view, nearest first, so near walls hide what is behind them before it is shaded.</summary>
+    private void CollectVisibleChunks(Vector3 glCam)
+    {
+        var chunks = _static.Chunks;
+        if (_visible.Length < chunks.Count) _visible = new (float, int)[chunks.Count * 2];
+        _visibleCount = 0;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (!_frustum.Touches(c.Min, c.Max)) continue;
+            _visible[_visibleCount++] = (Vector3.DistanceSquared(glCam, Vector3.Clamp(glCam, c.Min, c.Max)), i);
+        }
+        // Insertion sort: the order barely changes from frame to frame, and it allocates nothing.
+        for (int i = 1; i < _visibleCount; i++)
+        {
+            var item = _visible[i];
+            int j = i - 1;
+            while (j >= 0 && _visible[j].Distance > item.Distance) { _visible[j + 1] = _visible[j]; j--; }
+            _visible[j + 1] = item;
+        }
+    }
+
+    private bool HasTransparentChunk()
+    {
+        var chunks = _static.Chunks;
+        for (int i = 0; i < _visibleCount; i++)
+            if (chunks[_visible[i].Chunk].Key.Transparent) return true;
+        return false;
     }
 
     private void PrepareLighting(RenderWorld world, Vector3 camPos)
@@ -98,10 +161,12 @@ internal sealed class SceneRenderer : IDisposable
         f.FogDensity = MathF.Max(0f, lighting?.FogDensity ?? 0f);
         f.Exposure = MathF.Max(0.01f, lighting?.Exposure ?? 1f);
         f.MoonColor = Vector3.Zero;
-        _lightPick.Clear();
+        f.ClearLamps();
         bool moon = false;
-        foreach (var l in world.Lights)
+        var lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.Intensity <= 0f) continue;
             if (l.Kind == LightKind.Directional)
             {
@@ -112,23 +177,8 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
             if (l.Range <= 0f) continue;
-            // Nearest by the distance to the edge of the light's reach, so big lamps win over small ones at equal distance.
-            _lightPick.Add((Vector3.Distance(l.Transform.Position, camPos) - l.Range, l));
-        }
-        _lightPick.Sort((a, b) => a.Score.CompareTo(b.Score));
-        int n = Math.Min(LitShader.MaxLights, _lightPick.Count);
-        f.LightCount = n;
-        for (int i = 0; i < n; i++)
-        {
-            var l = _lightPick[i].Light;
-            var p = GlSpace.Point(l.Transform.Position);
-            var c = Linear(l.Color) * l.Intensity;
-            var d = Vector3.Normalize(GlSpace.Point(l.Transform.Forward));
-            f.LightPos[i * 3] = p.X; f.LightPos[i * 3 + 1] = p.Y; f.LightPos[i * 3 + 2] = p.Z;
-            f.LightColor[i * 3] = c.X; f.LightColor[i * 3 + 1] = c.Y; f.LightColor[i * 3 + 2] = c.Z;
-            f.LightDir[i * 3] = d.X; f.LightDir[i * 3 + 1] = d.Y; f.LightDir[i * 3 + 2] = d.Z;
-            f.LightRange[i] = l.Range;
-            f.LightCone[i] = l.Kind == LightKind.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f;
+            float cone = l.Kind == LightKind.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f;
+            f.AddLamp(GlSpace.Point(l.Transform.Position), Linear(l.Color) * l.Intensity, Vector3.Normalize(GlSpace.Point(l.Transform.Forward)), l.Range, cone);
         }
     }
 
@@ -136,42 +186,81 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawDynamic(RenderWorld world, Vector3 camPos)
     {
-        foreach (var list in _groups.Values) { list.Clear(); _spareLists.Push(list); }
+        foreach (var g in _groups.Values) { g.Transforms.Clear(); _spareGroups.Push(g); }
         _groups.Clear();
         _transparent.Clear();
-        foreach (var r in world.Renderers)
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (r.IsStatic || r.Mesh is not { } mesh) continue;
+            var model = r.Transform.LocalToWorld;
+            var (centre, radius) = Sphere(mesh, model);
+            if (!_frustum.Touches(centre, radius)) continue;
             var m = r.SharedMaterial ?? StaticBatch.Fallback;
             if (m.Transparent)
             {
                 _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r));
                 continue;
             }
-            if (!_groups.TryGetValue((mesh, m), out var list))
-                _groups[(mesh, m)] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Matrix4x4>();
-            list.Add(r.Transform.LocalToWorld);
+            var lo = centre - new Vector3(radius);
+            var hi = centre + new Vector3(radius);
+            if (!_groups.TryGetValue((mesh, m), out var group))
+            {
+                _groups[(mesh, m)] = group = _spareGroups.Count > 0 ? _spareGroups.Pop() : new Group();
+                group.Min = lo;
+                group.Max = hi;
+            }
+            else
+            {
+                group.Min = Vector3.Min(group.Min, lo);
+                group.Max = Vector3.Max(group.Max, hi);
+            }
+            group.Transforms.Add(model);
         }
-        foreach (var ((mesh, material), transforms) in _groups)
+        foreach (var ((mesh, material), group) in _groups)
         {
             if (!_gpu.TryGetMesh(mesh, out var gpu)) continue;
-            if (transforms.Count >= 3) DrawInstanced(gpu, material, transforms);
-            else foreach (var t in transforms) DrawSurface(SurfaceKey.Of(material), gpu, t, material.Color, GlSpace.Rgb(material.Emission));
+            var transforms = group.Transforms;
+            if (transforms.Count >= 3) DrawInstanced(mesh, gpu, material, group);
+            else
+                for (int i = 0; i < transforms.Count; i++)
+                    DrawSurface(SurfaceKey.Of(material), mesh, gpu, transforms[i], material.Color, GlSpace.Rgb(material.Emission));
         }
     }
 
-    private void DrawInstanced(Raylib_cs.Mesh gpu, EngineMaterial material, List<Matrix4x4> transforms)
+    /// <summary>A sphere around a mesh at a transform, in the engine's space.</summary>
+    private (Vector3 Centre, float Radius) Sphere(EngineMesh mesh, Matrix4x4 model)
     {
+        if (!_meshSpheres.TryGetValue(mesh, out var s) || s.Version != mesh.Version)
+        {
+            var (min, max) = mesh.Bounds();
+            _meshSpheres[mesh] = s = (mesh.Version, (min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f);
+        }
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+        return (Vector3.Transform(s.Centre, model), s.Radius * scale);
+    }
+
+    /// <summary>A box in the engine's space as a box in OpenGL space (Z mirrored).</summary>
+    private static (Vector3 Min, Vector3 Max) GlBox(Vector3 min, Vector3 max) => (new(min.X, min.Y, -max.Z), new(max.X, max.Y, -min.Z));
+
+    private void DrawInstanced(EngineMesh source, Raylib_cs.Mesh gpu, EngineMaterial material, Group group)
+    {
+        var transforms = group.Transforms;
         int n = 0;
         if (_instanceBuffer.Length < transforms.Count) _instanceBuffer = new Matrix4x4[transforms.Count * 2];
-        foreach (var t in transforms)
+        for (int i = 0; i < transforms.Count; i++)
         {
+            var t = transforms[i];
             // Mirrored instances would be culled from the wrong side; they go alone.
-            if (t.GetDeterminant() < 0f) { DrawSurface(SurfaceKey.Of(material), gpu, t, material.Color, GlSpace.Rgb(material.Emission)); continue; }
+            if (t.GetDeterminant() < 0f) { DrawSurface(SurfaceKey.Of(material), source, gpu, t, material.Color, GlSpace.Rgb(material.Emission)); continue; }
             _instanceBuffer[n++] = GlSpace.Model(t);
         }
         if (n == 0) return;
         var v = _shader.For(instanced: true, _lamps);
+        var (lo, hi) = GlBox(group.Min, group.Max);
+        LitShader.SetLamps(v, _frame, _frame.Pick(lo, hi, _lampsPerDraw));
         LitShader.SetSurface(v, GlSpace.Rgb(material.Emission), material.Tiling, material.WorldUV, material.Unlit);
         SetMap(ref _instanced, material.Texture, material.Color);
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -181,15 +270,21 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>One renderer's mesh at its engine transform (mirrored into OpenGL space by the model matrix).</summary>
-    private void DrawSurface(SurfaceKey key, Raylib_cs.Mesh mesh, Matrix4x4 engineModel, Engine.Maths.Color color, Vector3 emission) =>
-        DrawGl(key, mesh, GlSpace.Model(engineModel), engineModel.GetDeterminant() < 0f, color, emission);
+    private void DrawSurface(SurfaceKey key, EngineMesh source, Raylib_cs.Mesh mesh, Matrix4x4 engineModel, Engine.Maths.Color color, Vector3 emission)
+    {
+        var (centre, radius) = Sphere(source, engineModel);
+        var (lo, hi) = GlBox(centre - new Vector3(radius), centre + new Vector3(radius));
+        DrawGl(key, mesh, GlSpace.Model(engineModel), engineModel.GetDeterminant() < 0f, color, emission, _frame.Pick(lo, hi, _lampsPerDraw));
+    }
 
     /// <summary>Merged geometry, already in OpenGL space with its colours baked in.</summary>
-    private void DrawMerged(SurfaceKey key, Raylib_cs.Mesh mesh) => DrawGl(key, mesh, Matrix4x4.Identity, false, Engine.Maths.Color.White, Vector3.Zero);
+    private void DrawMerged(StaticChunk c) =>
+        DrawGl(c.Key, c.Mesh, Matrix4x4.Identity, false, Engine.Maths.Color.White, Vector3.Zero, _frame.Pick(c.Min, c.Max, _lampsPerDraw));
 
-    private void DrawGl(SurfaceKey key, Raylib_cs.Mesh mesh, Matrix4x4 glModel, bool mirrored, Engine.Maths.Color color, Vector3 emission)
+    private void DrawGl(SurfaceKey key, Raylib_cs.Mesh mesh, Matrix4x4 glModel, bool mirrored, Engine.Maths.Color color, Vector3 emission, LampSet lamps)
     {
         var v = _shader.For(instanced: false, _lamps);
+        LitShader.SetLamps(v, _frame, lamps);
         LitShader.SetSurface(v, emission, key.Tiling, key.WorldUV, key.Unlit);
         SetMap(ref _single, key.Texture, color);
         bool noCull = key.DoubleSided || mirrored;
@@ -210,25 +305,32 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawTransparent()
     {
         if (_transparent.Count == 0) return;
-        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-        WithTransparency(() =>
+        // Far to near, by insertion: the list is short and this allocates nothing.
+        for (int i = 1; i < _transparent.Count; i++)
         {
-            foreach (var (_, r) in _transparent)
-            {
-                if (!_gpu.TryGetMesh(r.Mesh!, out var gpu)) continue;
-                var m = r.SharedMaterial!;
-                DrawSurface(SurfaceKey.Of(m), gpu, r.Transform.LocalToWorld, m.Color, GlSpace.Rgb(m.Emission));
-            }
-        });
+            var item = _transparent[i];
+            int j = i - 1;
+            while (j >= 0 && _transparent[j].Distance < item.Distance) { _transparent[j + 1] = _transparent[j]; j--; }
+            _transparent[j + 1] = item;
+        }
+        BeginTransparency();
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var r = _transparent[i].Renderer;
+            if (!_gpu.TryGetMesh(r.Mesh!, out var gpu)) continue;
+            var m = r.SharedMaterial!;
+            DrawSurface(SurfaceKey.Of(m), r.Mesh!, gpu, r.Transform.LocalToWorld, m.Color, GlSpace.Rgb(m.Emission));
+        }
+        EndTransparency();
     }
 
-    private static void WithTransparency(Action draw)
+    private static void BeginTransparency()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        draw();
-        Rlgl.EnableDepthMask();
     }
+
+    private static void EndTransparency() => Rlgl.EnableDepthMask();
 
     public void Dispose()
     {

@@ -5,13 +5,28 @@ namespace Dravenhollow.Desktop.Rendering;
 /// <summary>Writes what has been drawn this frame to a PNG (call before the frame is shown).</summary>
 internal static class Screenshot
 {
-    public static bool Capture(string path)
+    /// <summary>Writes the PNG; null when written, else a short reason for the player and the whole story for the log.</summary>
+    public static (string Reason, string Detail)? Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                if (File.Exists(dir)) return ($"'{Path.GetFileName(dir)}' is a file, not a folder", $"{dir} is a file, not a folder");
+                Directory.CreateDirectory(dir);
+            }
+            if (Directory.Exists(full)) return ("a folder has that name", $"{full} is a folder");
+            // raylib reports a failed write only as false, so the reason is looked for here first.
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+        }
+        catch (UnauthorizedAccessException e) { return ("no permission to write there", e.Message); }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException) { return ("the folder cannot be written", e.Message); }
         var img = Raylib.LoadImageFromScreen();
-        try { return Raylib.ExportImage(img, Path.GetFullPath(path)); }
+        try { return Raylib.ExportImage(img, full) ? null : ("the image could not be written", $"{full} could not be written"); }
         finally { Raylib.UnloadImage(img); }
     }
 

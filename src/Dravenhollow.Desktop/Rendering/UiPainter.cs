@@ -21,8 +21,9 @@ internal sealed class UiPainter
     public void Draw(IReadOnlyList<UiElement> elements)
     {
         ScrollView? clip = null;
-        foreach (var e in elements)
+        for (int i = 0; i < elements.Count; i++)
         {
+            var e = elements[i];
             var view = ClippingView(e.Object);
             if (!ReferenceEquals(view, clip))
             {
@@ -34,8 +35,10 @@ internal sealed class UiPainter
                     Raylib.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
                 }
             }
-            foreach (var c in e.Object.Components)
+            var components = e.Object.Components;
+            for (int k = 0; k < components.Count; k++)
             {
+                var c = components[k];
                 if (c.IsDestroyed || !c.Enabled) continue;
                 if (c is EngineImage img) DrawImage(img, e);
                 else if (c is Text t) DrawText(t, e);
@@ -107,8 +110,9 @@ internal sealed class UiPainter
 
     private static Selectable? FindControlShowing(EngineImage img)
     {
-        foreach (var c in img.SceneObject.Components)
-            if (c is Selectable s && !s.IsDestroyed && ReferenceEquals(s.StateImage, img)) return s;
+        var components = img.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Selectable s && !s.IsDestroyed && ReferenceEquals(s.StateImage, img)) return s;
         // A target graphic may sit on a child of the control.
         for (var t = img.Transform.Parent; t is not null; t = t.Parent)
             if (t.SceneObject.GetComponent<Selectable>() is { } s && ReferenceEquals(s.TargetGraphic, img)) return s;
@@ -164,6 +168,11 @@ internal sealed class UiPainter
             Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
             Rlgl.Vertex2f(p.X, p.Y);
         }
+        void Triangle(Vector2 a, Vector2 b)
+        {
+            V(c);
+            if (clockwise) { V(b); V(a); } else { V(a); V(b); }
+        }
         float total = MathF.Tau * fill * (clockwise ? 1 : -1);
         for (int i = 0; i < n; i++)
         {
@@ -173,35 +182,76 @@ internal sealed class UiPainter
             var p1 = Corner(a1);
             float mid = (a0 + a1) * 0.5f;
             var pm = Corner(mid);
-            foreach (var (a, b) in new[] { (p0, pm), (pm, p1) })
-            {
-                V(c);
-                if (clockwise) { V(b); V(a); } else { V(a); V(b); }
-            }
+            Triangle(p0, pm);
+            Triangle(pm, p1);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private void DrawText(Text t, UiElement e)
+    private unsafe void DrawText(Text t, UiElement e)
     {
         if (string.IsNullOrEmpty(t.Value) || t.Color.A <= 0f) return;
         float size = MathF.Max(1f, t.FontSize * e.Scale);
         var font = _fonts.For(size, t.Bold);
-        var lines = TextLayout.Wrap(font, t.Value, size, e.Rect.Width, t.Wrap);
+        var laid = Laid(t, font, size, e.Rect);
         var main = GlSpace.Color(t.Color);
         var dark = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(200 * t.Color.A));
         float o = MathF.Max(1f, size / 18f);
         float spacing = TextLayout.Spacing(size);
-        foreach (var (line, at) in TextLayout.Place(font, lines, size, e.Rect, t.Alignment))
+        for (int i = 0; i < laid.Lines.Count; i++)
         {
-            if (t.Shadow) Raylib.DrawTextEx(font, line, at + new Vector2(o * 1.2f, o * 1.2f), size, spacing, dark with { A = (byte)(150 * t.Color.A) });
-            if (t.Outline)
-                for (int dx = -1; dx <= 1; dx++)
-                    for (int dy = -1; dy <= 1; dy++)
-                        if (dx != 0 || dy != 0) Raylib.DrawTextEx(font, line, at + new Vector2(dx * o, dy * o), size, spacing, dark);
-            Raylib.DrawTextEx(font, line, at, size, spacing, main);
+            var at = laid.Lines[i].At;
+            // The line's UTF-8 bytes are kept with the layout: passing the string would encode it anew per call.
+            fixed (byte* bytes = laid.Utf8[i])
+            {
+                var line = (sbyte*)bytes;
+                if (t.Shadow) Raylib.DrawTextEx(font, line, at + new Vector2(o * 1.2f, o * 1.2f), size, spacing, dark with { A = (byte)(150 * t.Color.A) });
+                if (t.Outline)
+                    for (int dx = -1; dx <= 1; dx++)
+                        for (int dy = -1; dy <= 1; dy++)
+                            if (dx != 0 || dy != 0) Raylib.DrawTextEx(font, line, at + new Vector2(dx * o, dy * o), size, spacing, dark);
+                Raylib.DrawTextEx(font, line, at, size, spacing, main);
+            }
         }
+    }
+
+    /// <summary>A text's lines and their places, as last laid out; laid out again only when something they depend on changed.</summary>
+    private sealed class Layout
+    {
+        public string? Text;
+        public float Size;
+        public uint Font;
+        public bool Wrap;
+        public TextAlignment Alignment;
+        public UiScreenRect Rect;
+        public readonly List<(string Line, Vector2 At)> Lines = new();
+        public readonly List<byte[]> Utf8 = new();
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Layout> _layouts = new();
+
+    private Layout Laid(Text t, Font font, float size, UiScreenRect rect)
+    {
+        var l = _layouts.GetOrCreateValue(t);
+        if (ReferenceEquals(l.Text, t.Value) && l.Size == size && l.Font == font.Texture.Id && l.Wrap == t.Wrap && l.Alignment == t.Alignment && l.Rect == rect)
+            return l;
+        l.Text = t.Value;
+        l.Size = size;
+        l.Font = font.Texture.Id;
+        l.Wrap = t.Wrap;
+        l.Alignment = t.Alignment;
+        l.Rect = rect;
+        l.Lines.Clear();
+        l.Lines.AddRange(TextLayout.Place(font, TextLayout.Wrap(font, t.Value, size, rect.Width, t.Wrap), size, rect, t.Alignment));
+        l.Utf8.Clear();
+        foreach (var (line, _) in l.Lines)
+        {
+            var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(line) + 1];
+            System.Text.Encoding.UTF8.GetBytes(line, bytes);
+            l.Utf8.Add(bytes);
+        }
+        return l;
     }
 
     private static Rectangle Rect(UiScreenRect r) => new(r.X, r.Y, r.Width, r.Height);

@@ -19,6 +19,8 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     private readonly EngineHost _host;
     private readonly Dictionary<AudioSource, Voices> _sources = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _gone = new();
+    // Voices of sources that went quiet, kept for the next sound so footsteps do not allocate.
+    private readonly Stack<Voices> _spare = new();
     private readonly List<AudioListener> _listeners = new();
 
     private AudioSystem(EngineHost host, IAudioBackend backend)
@@ -83,7 +85,10 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     {
         if (!_sources.Remove(src, out var v)) return;
         if (v.Main >= 0) Backend.Stop(v.Main);
-        foreach (var (id, _) in v.Shots) Backend.Stop(id);
+        for (int i = 0; i < v.Shots.Count; i++) Backend.Stop(v.Shots[i].Id);
+        v.Main = -1;
+        v.Shots.Clear();
+        _spare.Push(v);
     }
 
     internal bool IsPlaying(AudioSource src) => _sources.TryGetValue(src, out var v) && v.Main >= 0 && Backend.IsPlaying(v.Main);
@@ -101,7 +106,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     private Voices VoicesOf(AudioSource src)
     {
-        if (!_sources.TryGetValue(src, out var v)) _sources[src] = v = new Voices();
+        if (!_sources.TryGetValue(src, out var v)) _sources[src] = v = _spare.Count > 0 ? _spare.Pop() : new Voices();
         return v;
     }
 
@@ -117,11 +122,12 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
                 if (Backend.IsPlaying(v.Main)) Backend.Update(v.Main, SettingsOf(src, 1f, src.Loop, listener));
                 else v.Main = -1;
             }
-            v.Shots.RemoveAll(s => !Backend.IsPlaying(s.Id));
-            foreach (var (id, scale) in v.Shots) Backend.Update(id, SettingsOf(src, scale, false, listener));
+            for (int i = v.Shots.Count - 1; i >= 0; i--)
+                if (!Backend.IsPlaying(v.Shots[i].Id)) v.Shots.RemoveAt(i);
+            for (int i = 0; i < v.Shots.Count; i++) Backend.Update(v.Shots[i].Id, SettingsOf(src, v.Shots[i].Scale, false, listener));
             if (v.Main < 0 && v.Shots.Count == 0) _gone.Add(src);
         }
-        foreach (var s in _gone) Stop(s);
+        for (int i = 0; i < _gone.Count; i++) Stop(_gone[i]);
         _gone.Clear();
     }
 

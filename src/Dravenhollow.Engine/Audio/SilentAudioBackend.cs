@@ -9,13 +9,15 @@ public class SilentAudioBackend : IAudioBackend
 {
     private sealed class Voice
     {
-        public required AudioClip Clip;
+        public AudioClip Clip = null!;
         public VoiceSettings Settings;
         public float Time;
     }
 
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _ended = new();
+    // Voices that ended, kept for the next sound: footsteps and shots start voices all the time.
+    private readonly Stack<Voice> _spare = new();
     private int _next = 1;
 
     public virtual string Name => "silent";
@@ -26,7 +28,11 @@ public class SilentAudioBackend : IAudioBackend
     {
         ArgumentNullException.ThrowIfNull(clip);
         int id = _next++;
-        _voices[id] = new Voice { Clip = clip, Settings = settings };
+        var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        v.Clip = clip;
+        v.Settings = settings;
+        v.Time = 0f;
+        _voices[id] = v;
         OnStarted(id, clip, settings);
         return id;
     }
@@ -40,7 +46,9 @@ public class SilentAudioBackend : IAudioBackend
 
     public void Stop(int voice)
     {
-        if (_voices.Remove(voice)) OnStopped(voice);
+        if (!_voices.Remove(voice, out var v)) return;
+        Recycle(v);
+        OnStopped(voice);
     }
 
     public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
@@ -64,10 +72,16 @@ public class SilentAudioBackend : IAudioBackend
         }
         foreach (var id in _ended)
         {
-            _voices.Remove(id);
+            if (_voices.Remove(id, out var v)) Recycle(v);
             OnEnded(id);
         }
         _ended.Clear();
+    }
+
+    private void Recycle(Voice v)
+    {
+        v.Clip = null!;
+        _spare.Push(v);
     }
 
     /// <summary>A voice began: start the output.</summary>

@@ -54,6 +54,9 @@ public sealed class FileLog : ILog, IDisposable
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                // A pipe in the log's place would block the start until something reads it.
+                if (Storage.FileKinds.Of(path) is not (Storage.FileKind.Regular or Storage.FileKind.Missing) and var kind)
+                    throw new IOException($"it is {Storage.FileKinds.Describe(kind)}, not a file");
                 Rotate();
                 _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
@@ -73,7 +76,7 @@ public sealed class FileLog : ILog, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        string line = $"{DateTime.Now:HH:mm:ss.fff} {level.ToString().ToLowerInvariant()}: {message}";
+        string line = $"{DateTime.Now:HH:mm:ss.fff} {level.ToString().ToLowerInvariant()}: {LogText.Clean(message, 4000)}";
         lock (_gate)
         {
             if (level >= _consoleLevel) Console.Error.WriteLine(line);
@@ -92,4 +95,34 @@ public sealed class FileLog : ILog, IDisposable
     }
 
     public void Dispose() { lock (_gate) { _writer?.Dispose(); _writer = null; } }
+}
+
+/// <summary>Text from files and the command line made fit for one log line.</summary>
+public static class LogText
+{
+    /// <summary>Control characters (line ends, escapes, NULs) and stray surrogates shown as \n, \x1B …, so one message stays one readable line.</summary>
+    public static string Clean(string? text, int maxLength = 400)
+    {
+        if (string.IsNullOrEmpty(text)) return text ?? "";
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, maxLength) + 8);
+        int i = 0;
+        for (; i < text.Length && sb.Length < maxLength; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { sb.Append(c).Append(text[++i]); continue; }
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029' or '\uFEFF')
+                        sb.Append("\\x").Append(((int)c).ToString(c > 0xFF ? "X4" : "X2", System.Globalization.CultureInfo.InvariantCulture));
+                    else sb.Append(c);
+                    break;
+            }
+        }
+        if (i < text.Length) sb.Append('…');
+        return sb.ToString();
+    }
 }

@@ -169,6 +169,21 @@ public sealed class EngineHost : IDisposable
         if (draw) Draw(frameDelta);
         Routines.TickEndOfFrame();
         ProcessDestruction();
+        SwitchScenes();
+        Lifecycle.CompactLists();
+    }
+
+    /// <summary>
+    /// Builds and puts in place a scene asked for by name or number now rather than at the end of the next
+    /// frame, so the first frame drawn already shows it.
+    /// </summary>
+    public void LoadPendingSceneNow()
+    {
+        if (Scenes.IsSyncLoadPending) SwitchScenes();
+    }
+
+    private void SwitchScenes()
+    {
         var before = Scenes.ActiveScene;
         Scenes.ProcessPending();
         if (!ReferenceEquals(before, Scenes.ActiveScene))
@@ -178,7 +193,6 @@ public sealed class EngineHost : IDisposable
             ProcessDestruction();
             Prefs.Flush();
         }
-        Lifecycle.CompactLists();
     }
 
     private void RunPosted()
@@ -339,33 +353,56 @@ public sealed class EngineHost : IDisposable
         return copy;
     }
 
+    /// <summary>The first active component of a type, depth first through the active scene, then the objects kept across loads.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var scene in LoadedScenes())
-            foreach (var o in scene.AllObjects())
-                if (o.ActiveInHierarchy && o.GetComponent<T>() is { } c) return c;
-        return null;
+        if (Scenes.ActiveScene is { } s && FirstIn<T>(s.RootObjects) is { } found) return found;
+        return FirstIn<T>(Scenes.Persistent.RootObjects);
     }
 
+    /// <summary>Every active component of a type, in the order <see cref="FindObjectOfType{T}"/> meets them.</summary>
     public T[] FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var scene in LoadedScenes())
-            foreach (var o in scene.AllObjects())
-                if (o.ActiveInHierarchy)
-                    foreach (var c in o.Components)
-                        if (c is T t && !c.IsDestroyed) list.Add(t);
+        if (Scenes.ActiveScene is { } s) AllIn(s.RootObjects, list);
+        AllIn(Scenes.Persistent.RootObjects, list);
         return list.ToArray();
+    }
+
+    // Index walks: the searches run on frame paths of game code and must not allocate enumerators.
+    private static T? FirstIn<T>(IReadOnlyList<SceneObject> roots) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+            if (FirstIn<T>(roots[i].Transform) is { } found) return found;
+        return null;
+    }
+
+    private static T? FirstIn<T>(Transform t) where T : class
+    {
+        // An inactive object's children are inactive too.
+        if (t.IsDestroyed || !t.SceneObject.ActiveInHierarchy) return null;
+        if (t.SceneObject.GetComponent<T>() is { } c) return c;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (FirstIn<T>(t.GetChild(i)) is { } found) return found;
+        return null;
+    }
+
+    private static void AllIn<T>(IReadOnlyList<SceneObject> roots, List<T> into) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++) AllIn(roots[i].Transform, into);
+    }
+
+    private static void AllIn<T>(Transform t, List<T> into) where T : class
+    {
+        if (t.IsDestroyed || !t.SceneObject.ActiveInHierarchy) return;
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T found && !comps[i].IsDestroyed) into.Add(found);
+        for (int i = 0; i < t.ChildCount; i++) AllIn(t.GetChild(i), into);
     }
 
     /// <summary>Finds an object by path in the active scene, then among the objects kept across loads.</summary>
     public SceneObject? Find(string path) => Scenes.ActiveScene?.Find(path) ?? Scenes.Persistent.Find(path);
-
-    private IEnumerable<Scene> LoadedScenes()
-    {
-        if (Scenes.ActiveScene is { } s) yield return s;
-        yield return Scenes.Persistent;
-    }
 
     internal void OnSceneSwitched(Scene scene)
     {

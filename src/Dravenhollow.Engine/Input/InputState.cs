@@ -12,6 +12,7 @@ public sealed class InputState
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _down = new(StringComparer.Ordinal);
     private readonly HashSet<string> _wasDown = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _consumed = new(StringComparer.Ordinal);
 
     /// <summary>Mouse position in window pixels, origin at the top left.</summary>
     public Vector2 MousePosition { get; set; }
@@ -27,6 +28,9 @@ public sealed class InputState
     /// <summary>Whether the mouse is captured right now (set by the desktop).</summary>
     public bool MouseCaptured { get; set; }
 
+    /// <summary>The window has the keyboard focus (set by the desktop; always true headless).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     /// <summary>Window size in pixels, for screen-space work.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -36,10 +40,19 @@ public sealed class InputState
     public void SetAxis(string name, float value) => _axes[name] = value;
 
     /// <summary>A named action (a key, a mouse button or a bound action such as "Jump") is held.</summary>
-    public bool IsDown(string action) => _down.Contains(action);
+    public bool IsDown(string action) => _down.Contains(action) && !_consumed.Contains(action);
 
     /// <summary>Went down this frame.</summary>
-    public bool WasPressed(string action) => _down.Contains(action) && !_wasDown.Contains(action);
+    public bool WasPressed(string action) => IsDown(action) && !_wasDown.Contains(action);
+
+    /// <summary>
+    /// The press has done its work (a hotkey clicked its button): the action reads as up from now until it is
+    /// released, so the same press does not also reach whatever else listens for it.
+    /// </summary>
+    public void Consume(string action)
+    {
+        if (_down.Contains(action)) _consumed.Add(action);
+    }
 
     /// <summary>Went up this frame.</summary>
     public bool WasReleased(string action) => !_down.Contains(action) && _wasDown.Contains(action);
@@ -47,22 +60,26 @@ public sealed class InputState
     public void SetDown(string action, bool down)
     {
         if (down) _down.Add(action);
-        else _down.Remove(action);
+        else if (_down.Remove(action) && _consumed.Remove(action)) _wasDown.Remove(action);
     }
 
     public IReadOnlyCollection<string> HeldActions => _down;
+
+    /// <summary>The same, walked without boxing an enumerator.</summary>
+    internal HashSet<string> DownSet => _down;
 
     /// <summary>Starts a new frame: what was held becomes the previous state; axes are kept until set again.</summary>
     public void BeginFrame()
     {
         _wasDown.Clear();
-        _wasDown.UnionWith(_down);
+        foreach (var a in _down) _wasDown.Add(a);
         MouseDelta = Vector2.Zero;
         MouseScroll = 0f;
     }
 
     public void ClearAll()
     {
+        _consumed.Clear();
         _down.Clear();
         _wasDown.Clear();
         _axes.Clear();

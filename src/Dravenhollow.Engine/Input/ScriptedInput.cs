@@ -44,7 +44,7 @@ public sealed class ScriptedInput : IInputSource
         // What this script let go of goes up first, so that a chained source may still hold it.
         foreach (var a in _heldLastFrame) if (!_held.Contains(a)) state.SetDown(a, false);
         _heldLastFrame.Clear();
-        _heldLastFrame.UnionWith(_held);
+        foreach (var a in _held) _heldLastFrame.Add(a);
         Inner?.Poll(state, realDelta);
         foreach (var a in _tappedLastFrame) if (!_held.Contains(a)) state.SetDown(a, false);
         _tappedLastFrame.Clear();
@@ -55,7 +55,7 @@ public sealed class ScriptedInput : IInputSource
         if (Inner is null)
         {
             _release.Clear();
-            foreach (var a in state.HeldActions)
+            foreach (var a in state.DownSet)
                 if (!_held.Contains(a) && !_tappedLastFrame.Contains(a)) _release.Add(a);
             foreach (var a in _release) state.SetDown(a, false);
             state.MousePosition = MousePosition;

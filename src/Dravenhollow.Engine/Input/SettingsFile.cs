@@ -9,8 +9,18 @@ namespace Dravenhollow.Engine.Input;
 public sealed class SettingsFile
 {
     private readonly List<(string Section, string Key, string Value)> _entries = new();
+    private readonly List<int> _entryLines = new();
 
     public IReadOnlyList<(string Section, string Key, string Value)> Entries => _entries;
+
+    /// <summary>The line number of each of <see cref="Entries"/>.</summary>
+    public IReadOnlyList<int> EntryLines => _entryLines;
+
+    internal void Add(string section, string key, string value, int line)
+    {
+        _entries.Add((section, key, value));
+        _entryLines.Add(line);
+    }
 
     /// <summary>Lines that could not be read, with their numbers, for one log line each.</summary>
     public List<string> Problems { get; } = new();
@@ -23,14 +33,14 @@ public sealed class SettingsFile
         foreach (var raw in text.Split('\n'))
         {
             n++;
-            var line = raw.Trim();
+            var line = raw.Trim().Trim('\uFEFF').Trim();
             int hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash].Trim();
             if (line.Length == 0) continue;
             if (line.StartsWith('[') && line.EndsWith(']')) { section = line[1..^1].Trim().ToLowerInvariant(); continue; }
             int eq = line.IndexOf('=');
-            if (eq <= 0) { f.Problems.Add($"line {n}: expected 'name = value', got '{line}'"); continue; }
-            f._entries.Add((section, line[..eq].Trim(), line[(eq + 1)..].Trim()));
+            if (eq <= 0) { f.Problems.Add($"line {n}: expected 'name = value', got '{Diagnostics.LogText.Clean(line, 80)}'; skipped"); continue; }
+            f.Add(section, line[..eq].Trim(), line[(eq + 1)..].Trim(), n);
         }
         return f;
     }
@@ -53,10 +63,5 @@ public sealed class SettingsFile
     public int GetInt(string section, string key, int fallback) =>
         int.TryParse(Get(section, key), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : fallback;
 
-    public bool GetBool(string section, string key, bool fallback) => Get(section, key)?.ToLowerInvariant() switch
-    {
-        "true" or "yes" or "on" or "1" => true,
-        "false" or "no" or "off" or "0" => false,
-        _ => fallback,
-    };
+    public bool GetBool(string section, string key, bool fallback) => SettingsSchema.ParseBool(Get(section, key)) ?? fallback;
 }

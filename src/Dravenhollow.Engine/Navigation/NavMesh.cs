@@ -45,6 +45,29 @@ public sealed class NavMesh
         _finder = new PathFinder(this);
     }
 
+    /// <summary>The same baked mesh under a new number, with a path finder of its own (bakes of identical geometry share their data).</summary>
+    internal NavMesh(NavMesh baked, int version)
+    {
+        Width = baked.Width;
+        Depth = baked.Depth;
+        OriginX = baked.OriginX;
+        OriginZ = baked.OriginZ;
+        CellSize = baked.CellSize;
+        ColumnStart = baked.ColumnStart;
+        CellY = baked.CellY;
+        CellColumn = baked.CellColumn;
+        Con = baked.Con;
+        CellRegion = baked.CellRegion;
+        CellRect = baked.CellRect;
+        Rects = baked.Rects;
+        RectCells = baked.RectCells;
+        Links = baked.Links;
+        RegionCount = baked.RegionCount;
+        Settings = baked.Settings;
+        Version = version;
+        _finder = new PathFinder(this);
+    }
+
     internal static NavMesh Empty(NavMeshBuildSettings settings, int version) =>
         new(new CellGrid(1, 1, 0f, 0f, MathF.Max(0.02f, settings.CellSize)), Array.Empty<int>(), Array.Empty<int>(), Array.Empty<NavRect>(), Array.Empty<int>(), Array.Empty<NavLink>(), 0, settings, version);
 

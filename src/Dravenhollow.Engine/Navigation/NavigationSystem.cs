@@ -25,7 +25,7 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
     private readonly List<(Vector3 A, Vector3 B)> _polygonLines = new();
     private NavMesh _mesh;
     private int _debugVersion = -1;
-    private int _bakes;
+    private int _bakes, _version;
     private bool _dirty;
     private bool _solidsChanged;
     private long _signature;
@@ -61,6 +61,15 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
     /// <summary>How long the last bake took.</summary>
     public TimeSpan LastBakeTime { get; private set; }
 
+    /// <summary>Time spent baking since this system was made (reused bakes included), and the bakes that took it.</summary>
+    public TimeSpan TotalBakeTime { get; private set; }
+
+    /// <summary>Meshes actually built.</summary>
+    public int BakeCount => _bakes;
+
+    /// <summary>Bakes answered by a mesh built before from the same geometry.</summary>
+    public int ReusedBakes { get; private set; }
+
     /// <summary>Raised after each bake, with the new mesh.</summary>
     public event Action<NavMesh>? Baked;
 
@@ -78,19 +87,35 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
     public NavMesh Bake() => Bake(_host.Scenes.ActiveScene);
 
     /// <summary>Bakes a scene now; agents re-attach to the new mesh where they stand.</summary>
-    public NavMesh Bake(Scene? scene)
+    public NavMesh Bake(Scene? scene) => Bake(scene, reuse: true);
+
+    /// <summary>Bakes a scene now; <paramref name="reuse"/> false builds the mesh even when the same geometry was baked before (to measure the bake).</summary>
+    internal NavMesh Bake(Scene? scene, bool reuse)
     {
         var sw = Stopwatch.StartNew();
         var settings = SettingsFor(scene);
         long signature = 0;
         var inputs = scene is null ? new List<BakeInput>() : BakeGatherer.Gather(scene, settings, out signature);
-        _mesh = NavMeshBuilder.Build(inputs, settings, ++_bakes);
+        // The same walkable geometry gives the same mesh: a level of the same house reuses the bake.
+        var geometry = BakeCache.Flatten(inputs, settings);
+        if (BakeCache.TryGet(geometry, out var baked, out long hash) && reuse)
+        {
+            _mesh = new NavMesh(baked, ++_version);
+            ReusedBakes++;
+        }
+        else
+        {
+            _mesh = NavMeshBuilder.Build(inputs, settings, ++_version);
+            _bakes++;
+            BakeCache.Add(hash, geometry, _mesh);
+        }
         _dirty = false;
         _solidsChanged = false;
         _signature = signature;
         _bakedScene = scene;
         _bakedSettings = settings;
         LastBakeTime = sw.Elapsed;
+        TotalBakeTime += LastBakeTime;
         foreach (var a in _agents.ToArray()) a.MeshChanged(_mesh);
         Baked?.Invoke(_mesh);
         return _mesh;

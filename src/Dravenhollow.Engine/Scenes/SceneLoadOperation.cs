@@ -13,6 +13,7 @@ public sealed class SceneLoadOperation
     internal int BuildIndex { get; }
     internal Scene? Scene;
     internal IEnumerator<float>? Steps;
+    internal long BuildStarted;
 
     public string SceneName => Definition.Name;
 

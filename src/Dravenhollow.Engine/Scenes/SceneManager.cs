@@ -35,6 +35,9 @@ public sealed class SceneManager
     /// <summary>Holds objects that survive scene loads.</summary>
     public Scene Persistent { get; }
 
+    /// <summary>When the build of the scene loaded last began (a <see cref="Stopwatch"/> timestamp).</summary>
+    public long LastBuildStarted { get; private set; }
+
     /// <summary>Raised after a scene has been put in place and its objects activated.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -55,6 +58,8 @@ public sealed class SceneManager
     }
 
     public bool IsLoadPending => _pendingSync is not null || _async is not null;
+
+    internal bool IsSyncLoadPending => _pendingSync is not null;
 
     /// <summary>Asks for a scene by name; it replaces the current one at the end of this frame.</summary>
     public void LoadScene(string name) => LoadScene(Require(name));
@@ -107,6 +112,7 @@ public sealed class SceneManager
         if (_pendingSync is { } def)
         {
             _pendingSync = null;
+            LastBuildStarted = Stopwatch.GetTimestamp();
             var scene = new Scene(_host, def.Name, _pendingSyncIndex);
             try
             {
@@ -127,6 +133,7 @@ public sealed class SceneManager
     {
         if (op.Steps is null)
         {
+            op.BuildStarted = Stopwatch.GetTimestamp();
             op.Scene = new Scene(_host, op.Definition.Name, op.BuildIndex);
             op.Steps = op.Definition.Build(op.Scene).GetEnumerator();
         }
@@ -152,6 +159,7 @@ public sealed class SceneManager
         op.Progress = 0.9f;
         if (!op.AllowSceneActivation) { op.Steps = EmptyAfterBuild(); return; }
         _async = null;
+        LastBuildStarted = op.BuildStarted;
         Switch(op.Scene!);
         op.Progress = 1f;
         op.IsDone = true;

@@ -25,6 +25,7 @@ public sealed class PreferenceStore : IDisposable
     private bool _dirty;
     private bool _timerArmed;
     private bool _disposed;
+    private string? _lastSaveError;
 
     /// <summary>Opens (or starts) the store in a file; with no path the store lives in memory only.</summary>
     public PreferenceStore(string? path, ILog log)
@@ -107,8 +108,13 @@ public sealed class PreferenceStore : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 lock (_gate) _dirty = true;
-                _log.Error($"Could not save preferences to {_path}: {e.Message}");
+                // Said once while the reason stays the same; every later flush tries again.
+                string line = $"Could not save preferences to {_path}: {e.Message}";
+                if (line != _lastSaveError) _log.Error(line);
+                _lastSaveError = line;
+                return;
             }
+            _lastSaveError = null;
         }
     }
 
@@ -135,6 +141,8 @@ public sealed class PreferenceStore : IDisposable
     private static void WriteAtomically(string path, string text)
     {
         string tmp = path + ".tmp";
+        // A pipe left in the temporary file's place would block the write for ever.
+        if (FileKinds.Of(tmp) is not (FileKind.Missing or FileKind.Regular)) File.Delete(tmp);
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             var bytes = Encoding.UTF8.GetBytes(text);
@@ -146,57 +154,108 @@ public sealed class PreferenceStore : IDisposable
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
-        string text;
-        try { text = File.ReadAllText(_path!, new UTF8Encoding(false, true)); }
-        catch (Exception e) when (e is IOException or DecoderFallbackException or UnauthorizedAccessException)
+        var kind = FileKinds.Of(_path!);
+        if (kind == FileKind.Missing) return;
+        if (kind != FileKind.Regular)
         {
-            SetAside($"unreadable ({e.Message})");
+            // A folder or a pipe where the file should be: reading a pipe would wait for ever, and no save could replace it.
+            MoveAside($"it is {FileKinds.Describe(kind)}");
             return;
         }
-        if (!TryParse(text, out var values, out string why))
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(_path!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside(why);
+            _log.Warn($"Preferences file {_path} cannot be read ({e.Message}); starting from defaults.");
             return;
         }
-        foreach (var (k, v) in values) _values[k] = v;
+        var result = Parse(Decode(bytes));
+        foreach (var (k, v) in result.Values) _values[k] = v;
+        if (result.Problems.Count == 0) return;
+        // Keep what could be read; the next save writes it back whole, and the copy keeps the rest for a look.
+        string copy = QuarantinePath();
+        try { File.WriteAllBytes(copy, bytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { copy = $"(no copy: {e.Message})"; }
+        const int Shown = 5;
+        string problems = string.Join("; ", result.Problems.Take(Shown)) + (result.Problems.Count > Shown ? $"; {result.Problems.Count - Shown} more" : "");
+        _log.Warn($"Preferences file {_path} is damaged: {problems}. Kept {result.Values.Count} values; a copy is set aside as {copy}.");
+        _dirty = true;
     }
 
-    private void SetAside(string why)
+    private string QuarantinePath()
     {
-        string aside = $"{_path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
-        try { File.Move(_path!, aside, overwrite: false); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not move it)"; }
+        string stamp = $"{_path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+        string path = stamp;
+        for (int i = 2; File.Exists(path) || Directory.Exists(path); i++) path = $"{stamp}-{i}";
+        return path;
+    }
+
+    private void MoveAside(string why)
+    {
+        string aside = QuarantinePath();
+        try
+        {
+            if (Directory.Exists(_path)) Directory.Move(_path!, aside);
+            else File.Move(_path!, aside, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = $"(could not move it: {e.Message})"; }
         _log.Warn($"Preferences file {_path} is damaged ({why}); set aside as {aside}, starting from defaults.");
     }
 
-    internal static bool TryParse(string text, out List<(string, (bool, int, float))> values, out string why)
+    // UTF-8 with or without a byte-order mark; bytes that are not UTF-8 spoil only their own line.
+    private static string Decode(byte[] bytes)
     {
-        values = new();
+        var span = bytes.AsSpan();
+        if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[Encoding.UTF8.Preamble.Length..];
+        return Encoding.UTF8.GetString(span);
+    }
+
+    internal readonly record struct ParseResult(List<(string Key, (bool, int, float) Value)> Values, List<string> Problems);
+
+    /// <summary>Reads every good line; each line that is not one, and a missing or wrong end line, is a problem.</summary>
+    internal static ParseResult Parse(string text)
+    {
+        var values = new List<(string, (bool, int, float))>();
+        var problems = new List<string>();
         var lines = text.Split('\n');
-        if (lines.Length < 2 || lines[0] != Header) { why = "unknown header"; return false; }
-        for (int i = 1; i < lines.Length; i++)
+        int last = lines.Length;
+        while (last > 0 && lines[last - 1].TrimEnd('\r').Length == 0) last--;
+        bool ended = false;
+        for (int i = 0; i < last; i++)
         {
-            var line = lines[i];
+            string line = lines[i].TrimEnd('\r');
+            int number = i + 1;
+            if (ended) { problems.Add($"line {number} follows the end line"); break; }
+            if (i == 0)
+            {
+                if (line != Header) problems.Add($"line 1 is not the header ('{Shorten(line)}')");
+                else continue;
+            }
             if (line.StartsWith("end\t", StringComparison.Ordinal))
             {
-                bool countOk = int.TryParse(line.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count == values.Count;
-                bool restEmpty = lines.Skip(i + 1).All(string.IsNullOrEmpty);
-                why = countOk && restEmpty ? "" : "wrong entry count";
-                return countOk && restEmpty;
+                ended = true;
+                if (!int.TryParse(line.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count != values.Count)
+                    problems.Add($"the end line counts {Shorten(line[4..])} values, {values.Count} were read");
+                continue;
             }
+            if (i == 0 && line != Header && !line.Contains('\t')) continue;
             var parts = line.Split('\t');
-            if (parts.Length != 3 || parts[0].Length != 1) { why = $"bad line {i + 1}"; return false; }
-            if (!TryUnescape(parts[1], out string key)) { why = $"bad key on line {i + 1}"; return false; }
+            if (parts.Length != 3 || parts[0].Length != 1 || line.Contains('\uFFFD') || !TryUnescape(parts[1], out string key))
+            {
+                problems.Add($"line {number} is not a value ('{Shorten(line)}')");
+                continue;
+            }
             if (parts[0] == "i" && int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int iv))
                 values.Add((key, (false, iv, 0f)));
-            else if (parts[0] == "f" && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float fv))
+            else if (parts[0] == "f" && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float fv) && float.IsFinite(fv))
                 values.Add((key, (true, 0, fv)));
-            else { why = $"bad value on line {i + 1}"; return false; }
+            else problems.Add($"line {number} has a bad value ('{Shorten(line)}')");
         }
-        why = "truncated (no end line)";
-        return false;
+        if (!ended) problems.Add(last == 0 ? "the file is empty" : "it is cut short (no end line)");
+        return new ParseResult(values, problems);
     }
+
+    private static string Shorten(string line) => LogText.Clean(line, 60);
 
     private static string Escape(string key) =>
         key.Replace("\\", "\\\\").Replace("\t", "\\t").Replace("\n", "\\n").Replace("\r", "\\r");

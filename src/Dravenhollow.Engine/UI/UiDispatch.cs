@@ -11,13 +11,14 @@ internal static class UiDispatch
         foreach (var h in handlers)
         {
             if (h.Target is null || h.Target.IsDestroyed) continue;
-            foreach (var c in h.Target.Components)
+            var components = h.Target.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.IsDestroyed) continue;
                 if (h.Component.Length > 0 && c.GetType().Name != h.Component) continue;
-                var m = FindMethod(c.GetType(), h.Method);
+                var (m, ps) = FindMethod(c.GetType(), h.Method);
                 if (m is null) continue;
-                var ps = m.GetParameters();
                 object?[]? args = ps.Length switch
                 {
                     0 => null,
@@ -34,13 +35,17 @@ internal static class UiDispatch
         }
     }
 
-    private static MethodInfo? FindMethod(Type t, string name)
-    {
-        for (var x = t; x is not null && x != typeof(object); x = x.BaseType)
-            foreach (var m in x.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (m.Name == name && m.GetParameters().Length <= 1) return m;
-        return null;
-    }
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), (MethodInfo?, ParameterInfo[])> Methods = new();
+
+    // Found once per type and name: a player's clicks should not cost a search of the type's methods each.
+    private static (MethodInfo? Method, ParameterInfo[] Parameters) FindMethod(Type t, string name) =>
+        Methods.GetOrAdd((t, name), static key =>
+        {
+            for (var x = key.Item1; x is not null && x != typeof(object); x = x.BaseType)
+                foreach (var m in x.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (m.Name == key.Item2 && m.GetParameters() is { Length: <= 1 } ps) return (m, ps);
+            return (null, Array.Empty<ParameterInfo>());
+        });
 
     private static object? Convert(Type type, string? text, float? value)
     {

@@ -17,6 +17,7 @@ public sealed class UiSystem : IEngineSystem
 
     private readonly EngineHost _host;
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _order = new();
     private readonly List<UiElement> _elements = new();
     private readonly List<Selectable> _selectables = new();
     private Selectable? _pressed, _hovered, _focused;
@@ -77,10 +78,21 @@ public sealed class UiSystem : IEngineSystem
         screen = new Vector2(MathF.Max(1f, screen.X), MathF.Max(1f, screen.Y));
         _elements.Clear();
         _selectables.Clear();
-        var order = _canvases.Where(c => c.IsActiveAndEnabled && !IsNested(c))
-            .Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c).ToArray();
-        foreach (var canvas in order)
+        // Top-level canvases by sort order, ties in the order they came; a stable insertion sort into a
+        // kept list, so laying out allocates nothing.
+        var order = _order;
+        order.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
         {
+            var c = _canvases[i];
+            if (!c.IsActiveAndEnabled || IsNested(c)) continue;
+            int at = order.Count;
+            while (at > 0 && order[at - 1].SortOrder > c.SortOrder) at--;
+            order.Insert(at, c);
+        }
+        for (int k = 0; k < order.Count; k++)
+        {
+            var canvas = order[k];
             float scale = canvas.ScaleFor(screen);
             var size = screen / scale;
             LayoutTree(canvas.SceneObject, canvas, scale, screen.Y, Vector2.Zero, size, isRoot: true);
@@ -151,8 +163,10 @@ public sealed class UiSystem : IEngineSystem
 
     private static bool CatchesPointer(SceneObject o)
     {
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed || !c.Enabled) continue;
             if (c is Graphic g && g.RaycastTarget) return true;
             if (c is Selectable) return true;
@@ -219,7 +233,8 @@ public sealed class UiSystem : IEngineSystem
         }
 
         if (input.MouseScroll != 0f && hitElement is { } we && ScrollViewOf(we.Object) is { } wheel)
-            ScrollBy(wheel, new Vector2(-input.MouseScroll * wheel.WheelStep, input.MouseScroll * wheel.WheelStep));
+            // Turning the wheel towards you goes on: down a list, on to the right along a row.
+            ScrollBy(wheel, new Vector2(input.MouseScroll * wheel.WheelStep, input.MouseScroll * wheel.WheelStep));
     }
 
     private void ReleasePointer()

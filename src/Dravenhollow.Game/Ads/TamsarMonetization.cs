@@ -2,6 +2,7 @@ using System.Globalization;
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Engine.Timing;
+using Dravenhollow.Game.Core;
 using Dravenhollow.Game.FrontEnd;
 using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Game.Platform;
@@ -25,18 +26,18 @@ public sealed partial class TamsarMonetization : Component
 
     public string Android_Package_Name = "";
     public string iOS_App_Id = "";
-    public string More_Apps_Link_Android = StoreLinks.Developer(StoreLinks.DefaultStore, StoreLinks.DeveloperName);
+    public string More_Apps_Link_Android = AdConfiguration.Defaults.MoreAppsLink!;
     public string More_Apps_Link_iOS = "";
     public string Title = "";
     public string Description = "";
-    public string primaryAppID = "pub-7301554810662903~4018275561";
-    public string BannerAdID = "pub-7301554810662903/1862049375";
-    public string LargeBannerAdID = "pub-7301554810662903/1862049375";
-    public string InterstitialAdID = "pub-7301554810662903/6290384717";
-    public string RewardedAdID = "pub-7301554810662903/5107732846";
-    public string VideoNetGameId = "";
-    public string RewardedPlacementId = "rewardedVideo";
-    public string InterstitialPlacementId = "video";
+    public string primaryAppID = AdConfiguration.Defaults.PrimaryAppId!;
+    public string BannerAdID = AdConfiguration.Defaults.BannerAdId!;
+    public string LargeBannerAdID = AdConfiguration.Defaults.LargeBannerAdId!;
+    public string InterstitialAdID = AdConfiguration.Defaults.InterstitialAdId!;
+    public string RewardedAdID = AdConfiguration.Defaults.RewardedAdId!;
+    public string VideoNetGameId = AdConfiguration.Defaults.VideoGameId!;
+    public string RewardedPlacementId = AdConfiguration.Defaults.RewardedPlacementId!;
+    public string InterstitialPlacementId = AdConfiguration.Defaults.InterstitialPlacementId!;
     public bool TestMode;
     public bool is_ads;
 
@@ -64,6 +65,8 @@ public sealed partial class TamsarMonetization : Component
         if (instance == null)
         {
             instance = this;
+            // On the first run the consent screen is still to come.
+            heldForConsent = pendingHold || Host.Prefs.GetInt(PrefKeys.Consent) == 0;
             KeepAcrossLoads();
         }
         else if (!ReferenceEquals(instance, this))
@@ -97,6 +100,7 @@ public sealed partial class TamsarMonetization : Component
         Take(ref storeLink, s.StoreLink?.TrimEnd('/'));
         Take(ref More_Apps_Link_Android, s.MoreAppsLink);
         if (s.TestMode is { } t) TestMode = t;
+        if (s.InterstitialInterval is { } gap) InterstitialInterval = gap;
     }
 
     protected override void OnFirstFrame()
@@ -165,6 +169,11 @@ public sealed partial class TamsarMonetization : Component
     /// <summary>Requests the banner, or shows it again when it has loaded.</summary>
     public void showPrimaryBannerAd()
     {
+        if (!ConsentGiven)
+        {
+            bannerWanted = true;
+            return;
+        }
         try
         {
             if (!isPrimaryBannerLoaded)
@@ -190,6 +199,7 @@ public sealed partial class TamsarMonetization : Component
 
     public void HidePrimaryBannerAd()
     {
+        bannerWanted = false;
         Log.Info("#### In Hide Banner !!!");
         try { bannerAd?.Hide(); }
         catch (Exception e) { Log.Info("### :  " + e.Message); }
@@ -198,6 +208,7 @@ public sealed partial class TamsarMonetization : Component
     /// <summary>Requests the large banner, or shows it again when it has loaded.</summary>
     public void showPrimaryLargeBannerAd()
     {
+        if (!ConsentGiven) return;
         try
         {
             if (!isLargeBannerAdLoaded)
@@ -248,6 +259,7 @@ public sealed partial class TamsarMonetization : Component
     /// <summary>Shows an interstitial on the primary network (true) or the video-ad network (false); no fallback.</summary>
     public void showInterstitialMediation(bool isPrimary)
     {
+        if (!InterstitialMayShow()) return;
         if (isPrimary) showPrimaryInterstitialAd();
         else ShowVideoNetInterstitial();
     }
@@ -266,6 +278,7 @@ public sealed partial class TamsarMonetization : Component
         if (interstitial is not null && interstitial.IsLoaded())
         {
             interstitial.Show();
+            InterstitialShown();
             Log.Info("SHOW AD XXX");
         }
         else
@@ -282,7 +295,11 @@ public sealed partial class TamsarMonetization : Component
 
     public void ShowVideoNetInterstitial()
     {
-        if (videoNet is not null && videoNet.IsReady()) videoNet.Show();
+        if (videoNet is not null && videoNet.IsReady())
+        {
+            videoNet.Show();
+            InterstitialShown();
+        }
     }
 
     // --- rewarded videos ----------------------------------------------------------------------------
@@ -304,13 +321,23 @@ public sealed partial class TamsarMonetization : Component
     /// <summary>Shows the primary rewarded video when it has loaded, then asks for the next one in every case.</summary>
     public void ShowPrimaryRewardeVideoAd()
     {
-        if (rewardBasedVideoAd is not null && rewardBasedVideoAd.IsLoaded()) rewardBasedVideoAd.Show();
+        if (rewardBasedVideoAd is not null && rewardBasedVideoAd.IsLoaded())
+        {
+            rewardShowing = true;
+            rewardEarned = false;
+            rewardBasedVideoAd.Show();
+        }
+        else NoVideo();
         RequestPrimaryRewardBasedVideo();
     }
 
     public void ShowVideoNetRewardedVideo()
     {
-        if (videoNet is null || !videoNet.IsReady(RewardedPlacementId)) return;
+        if (videoNet is null || !videoNet.IsReady(RewardedPlacementId))
+        {
+            NoVideo();
+            return;
+        }
         videoNet.Show(RewardedPlacementId, HandleShowResult);
     }
 
@@ -322,13 +349,18 @@ public sealed partial class TamsarMonetization : Component
     {
         Log.Info("HandleRewardBasedVideoRewarded event received for "
             + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
-        RewardedVideoComplete();
+        // The game goes on only when the advert is down, or it would run behind it.
+        if (rewardShowing) rewardEarned = true;
+        else RewardedVideoComplete();
     }
 
     public void HandleRewardBasedVideoClosed()
     {
         Log.Info("Reward Video Ad Closed");
         Log.Info("HandleRewardBasedVideoClosed event received");
+        bool pay = rewardEarned;
+        rewardShowing = rewardEarned = false;
+        if (pay) RewardedVideoComplete();
         RequestPrimaryRewardBasedVideo();
     }
 
@@ -367,10 +399,10 @@ public sealed partial class TamsarMonetization : Component
     public void RateUs()
     {
         if (string.IsNullOrEmpty(Android_Package_Name)) Android_Package_Name = Host.App.Identifier;
-        Host.App.OpenUrl(StoreLinks.Details(storeLink, Android_Package_Name));
+        OpenLink(Host, StoreLinks.Details(storeLink, Android_Package_Name));
     }
 
-    public void MoreApps() => Host.App.OpenUrl(More_Apps_Link_Android);
+    public void MoreApps() => OpenLink(Host, More_Apps_Link_Android);
 
     public void OnAndroidTextSharingClick() => StartRoutine("ShareAndroidText");
 

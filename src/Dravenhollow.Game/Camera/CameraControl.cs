@@ -16,13 +16,13 @@ namespace Dravenhollow.Game.PlayerCamera;
 /// player at a zoom distance, pulled in so that walls never come between camera and player. It switches
 /// the view (camera toggle, scoped aiming), hands the looking to and from the mouse look, and drives the
 /// weapon's dip after a landing. The camera's parent is the pivot carrying the mouse look and camera animator.
+/// The third-person orbit is in CameraControl.ThirdPerson.cs.
 /// </summary>
-public sealed class CameraControl : Component, ICameraRig
+public sealed partial class CameraControl : Component, ICameraRig
 {
     public const string UsableTag = "Usable";
     public const string NoHitMarkTag = "NoHitMark";
 
-    public SceneObject? gun;
     public SceneObject? playerObj;
     public SceneObject? weaponObj;
     internal Transform? myTransform;
@@ -34,7 +34,6 @@ public sealed class CameraControl : Component, ICameraRig
     internal PlayerInput? InputComponent;
     public GunSway? GunSwayComponent;
     public CameraAnimator? CamAndWeapAnimsComponent;
-    internal AnimationPlayer? AnimationComponent;
     internal Animator? AnimatorComponent;
     internal WeaponInventory? PlayerWeaponsComponent;
     internal WeaponBehaviour? CurrentWeaponBehaviorComponent;
@@ -42,7 +41,6 @@ public sealed class CameraControl : Component, ICameraRig
     public PlayerCharacterModel? PlayerCharacterComponent;
     public bool constantLooking;
     public Vector3 CameraAnglesAnim;
-    public Vector3 bobAngles;
     internal Quaternion tempCamAngles = Quaternion.Identity;
     internal float deltaAmt;
     internal float returnSpeedAmt = 4f;
@@ -52,8 +50,6 @@ public sealed class CameraControl : Component, ICameraRig
     internal float landAmt = 1f;
     internal float landValue;
     internal float gunDown;
-    public float dampOriginX;
-    public float dampOriginY;
     public bool allowThirdPerson = true;
     public bool allowFirstPerson = true;
     public bool thirdPersonActive;
@@ -69,8 +65,6 @@ public sealed class CameraControl : Component, ICameraRig
     public Vector3 tempLerpPos = Vector3.One;
     internal float rollAmt;
     internal float lookRollAmt;
-    public float horizontalRotateSpeed = 5f;
-    public float verticalRotateSpeed = 5f;
     public Vector2 offset;
     internal Vector2 offsetAmt;
     public float minZoom = 1.45f;
@@ -104,7 +98,6 @@ public sealed class CameraControl : Component, ICameraRig
     internal float distanceVelocity;
     internal float dampVelocity;
     internal float dampOrg;
-    internal float stancePos;
     internal float stancePosAmt;
     public bool viewUnderwater;
     public int clipMask;
@@ -141,112 +134,122 @@ public sealed class CameraControl : Component, ICameraRig
 
     protected override void OnFrame() => FrameStep();
 
-    /// <summary>The per-frame step (steps 1–12 only while time runs; the landing kick every frame).</summary>
+    /// <summary>The parts and the clock one frame of the rig works with, gathered once at its start.</summary>
+    private readonly record struct RigFrame(
+        PlayerWalker Walker, PlayerCore Core, PlayerInput Input, WeaponInventory Weapons, WeaponBehaviour? Weapon,
+        MouseLook Look, AimZoom Aim, CameraAnimator Anims, Transform Camera, Transform Pivot, Transform Player,
+        float Time, float Delta, float SmoothDelta, float Scale)
+    {
+        /// <summary>The view moves only while game time runs; the landing kick counts on regardless.</summary>
+        public bool TimeRuns => Scale > 0f && Delta > 0f && SmoothDelta > 0f && Time > 0f;
+    }
+
+    /// <summary>The per-frame step: the view only while time runs, the landing kick every frame.</summary>
     internal void FrameStep()
     {
-        var walker = FPSWalkerComponent;
-        var core = FPSPlayerComponent;
-        var input = InputComponent;
         var weapons = PlayerWeaponsComponent;
-        var look = MouseLookComponent;
-        var aim = IronsightsComponent;
-        var anims = CamAndWeapAnimsComponent;
         var cam = mainCameraTransform;
-        var player = playerObjTransform;
-        if (walker is null || core is null || input is null || weapons is null || look is null || aim is null
-            || anims is null || cam is null || player is null || myTransform is null || cam.Parent is not { } pivot)
+        if (FPSWalkerComponent is not { } walker || FPSPlayerComponent is not { } core || InputComponent is not { } input
+            || weapons is null || MouseLookComponent is not { } look || IronsightsComponent is not { } aim
+            || CamAndWeapAnimsComponent is not { } anims || cam is null || playerObjTransform is not { } player
+            || myTransform is null || cam.Parent is not { } pivot)
             return;
 
         var clock = Time;
-        float t = clock.Time, dt = clock.Delta, sdt = clock.SmoothDelta, ts = clock.Scale;
-        if (ts > 0f && dt > 0f && sdt > 0f && t > 0f)
+        var f = new RigFrame(walker, core, input, weapons, weapons.CurrentWeapon, look, aim, anims, cam, pivot, player,
+            clock.Time, clock.Delta, clock.SmoothDelta, clock.Scale);
+        if (f.TimeRuns)
         {
-            // 1. Weapon.
-            CurrentWeaponBehaviorComponent = weapons.CurrentWeapon;
-            var weapon = CurrentWeaponBehaviorComponent;
-
-            // 2. View toggle.
-            if (allowThirdPerson) ViewToggle(input, core, t, dt);
-
-            // 3. Scoped aiming.
-            if (weapon is not null && weapon.FirstPersonZoomInThirdPerson)
-            {
-                if (core.Aiming && thirdPersonActive && weapons.SwitchTime + weapon.ReadyTime < t)
-                {
-                    thirdPersonActive = false;
-                    tpScopeState = true;
-                }
-                if (tpScopeState && !core.Aiming)
-                {
-                    tpScopeState = false;
-                    thirdPersonActive = true;
-                }
-            }
-            else tpScopeState = false;
-
-            // 4. Animation angles.
+            CurrentWeaponBehaviorComponent = f.Weapon;
+            if (allowThirdPerson) ViewToggle(input, core, f.Time, f.Delta);
+            FollowScopedAiming(f);
+            // A camera animation that has played out leaves no angle behind.
             if (AnimatorComponent is { } animator && animator.CurrentStateNormalizedTime(0) > 0.99f) CameraAnglesAnim = Vector3.Zero;
-
-            // 5. Follow target.
-            var playerPos = player.Position;
-            var playerRight = player.Right;
-            var playerUp = player.Up;
-            targetPos = thirdPersonActive ? playerPos : playerPos + playerRight * walker.LeanPosition;
-
-            // 6. Follow lag.
-            float s;
-            if (WorldRecenterComponent is { } recenter && t < recenter.RecenterTime + 0.1f * ts)
-            {
-                tempLerpPos = playerPos;
-                s = lerpSpeedAmt;
-            }
-            else if (t < movingTime + 0.75f)
-            {
-                s = 0f;
-                lerpSpeedAmt = 0f;
-            }
-            else
-            {
-                var parent = player.Parent;
-                bool placed = core.DetachedRoot
-                    ? parent is null
-                    : parent is not null && walker.MainObject is { } main && ReferenceEquals(parent, main.Transform);
-                float goal = placed ? camSmoothSpeed : 0.01f;
-                lerpSpeedAmt = GameMath.MoveTowards(lerpSpeedAmt, goal, dt);
-                s = lerpSpeedAmt;
-            }
-
-            // 7. Smooth follow.
-            tempLerpPos = GameMath.SmoothDamp(tempLerpPos, targetPos, ref dampVel, s, sdt);
-
-            // 8. Head height.
-            dampOrg = GameMath.SmoothDamp(dampOrg, walker.HeadHeightTarget, ref dampVelocity, walker.CameraDampSpeed, sdt);
-
-            // 9. Stance offset.
-            float b = walker.Crouched && walker.Moving ? offsetAmt.Y * 0.5f
-                : walker.Prone ? offsetAmt.Y * -0.7f
-                : walker.Swimming && core.Aiming ? offsetAmt.Y * -0.3f
-                : 0f;
-            stancePos = b;
-            stancePosAmt = GameMath.Lerp(stancePosAmt, b, 4f * dt);
-
-            // 10. Camera base position.
-            if (thirdPersonActive) camPos = tempLerpPos + playerUp * stancePosAmt;
-            else
-            {
-                var posAnim = anims.CameraPositionAnimation;
-                var posBob = aim.CameraPositionBob;
-                camPos = tempLerpPos + playerRight * (posAnim.X * posBob.X);
-                camPos.Y += dampOrg + posAnim.Y * posBob.Y;
-            }
-
-            // 11 / 12. The view.
-            if (thirdPersonActive) ThirdPersonStep(walker, core, input, weapons, weapon, look, aim, cam, pivot, playerUp, t, dt, sdt, ts);
-            else FirstPersonStep(walker, aim, anims, look, cam, pivot, t, dt, ts);
+            FollowPlayer(f);
+            if (thirdPersonActive) ThirdPersonStep(f);
+            else FirstPersonStep(f);
         }
+        LandingKick(f);
+    }
 
-        // 13. Landing kick, every frame.
-        LandingKick(walker, core, aim, t, dt);
+    /// <summary>
+    /// A weapon that zooms in first person leaves third person while the player aims (once it is ready),
+    /// and brings the third-person view back when the aiming stops.
+    /// </summary>
+    private void FollowScopedAiming(in RigFrame f)
+    {
+        if (f.Weapon is not { FirstPersonZoomInThirdPerson: true } weapon)
+        {
+            tpScopeState = false;
+            return;
+        }
+        if (f.Core.Aiming && thirdPersonActive && f.Weapons.SwitchTime + weapon.ReadyTime < f.Time)
+        {
+            thirdPersonActive = false;
+            tpScopeState = true;
+        }
+        if (tpScopeState && !f.Core.Aiming)
+        {
+            tpScopeState = false;
+            thirdPersonActive = true;
+        }
+    }
+
+    /// <summary>
+    /// Where the view stands this frame (<see cref="camPos"/>): the player's position, leaned in first
+    /// person, followed with a lag, at the smoothed head height and, in third person, with the stance's offset.
+    /// </summary>
+    private void FollowPlayer(in RigFrame f)
+    {
+        var player = f.Player;
+        var walker = f.Walker;
+        var playerPos = player.Position;
+        var playerRight = player.Right;
+        targetPos = thirdPersonActive ? playerPos : playerPos + playerRight * walker.LeanPosition;
+        // The lag comes first: just after a recentre it moves the follow point itself.
+        float lag = FollowLag(f, playerPos);
+        tempLerpPos = GameMath.SmoothDamp(tempLerpPos, targetPos, ref dampVel, lag, f.SmoothDelta);
+        dampOrg = GameMath.SmoothDamp(dampOrg, walker.HeadHeightTarget, ref dampVelocity, walker.CameraDampSpeed, f.SmoothDelta);
+
+        float stance = walker.Crouched && walker.Moving ? offsetAmt.Y * 0.5f
+            : walker.Prone ? offsetAmt.Y * -0.7f
+            : walker.Swimming && f.Core.Aiming ? offsetAmt.Y * -0.3f
+            : 0f;
+        stancePosAmt = GameMath.Lerp(stancePosAmt, stance, 4f * f.Delta);
+
+        if (thirdPersonActive) camPos = tempLerpPos + player.Up * stancePosAmt;
+        else
+        {
+            var posAnim = f.Anims.CameraPositionAnimation;
+            var posBob = f.Aim.CameraPositionBob;
+            camPos = tempLerpPos + playerRight * (posAnim.X * posBob.X);
+            camPos.Y += dampOrg + posAnim.Y * posBob.Y;
+        }
+    }
+
+    /// <summary>
+    /// The smoothing time of the follow. Just after the world was recentred the view jumps with the player;
+    /// for 0.75 s after the player was moved by hand it sticks to him; otherwise the lag eases towards the
+    /// rig's speed while the body sits where the walker put it, and almost vanishes while it is carried.
+    /// </summary>
+    private float FollowLag(in RigFrame f, Vector3 playerPos)
+    {
+        if (WorldRecenterComponent is { } recenter && f.Time < recenter.RecenterTime + 0.1f * f.Scale)
+        {
+            tempLerpPos = playerPos;
+            return lerpSpeedAmt;
+        }
+        if (f.Time < movingTime + 0.75f)
+        {
+            lerpSpeedAmt = 0f;
+            return 0f;
+        }
+        var parent = f.Player.Parent;
+        bool placed = f.Core.DetachedRoot
+            ? parent is null
+            : parent is not null && f.Walker.MainObject is { } main && ReferenceEquals(parent, main.Transform);
+        lerpSpeedAmt = GameMath.MoveTowards(lerpSpeedAmt, placed ? camSmoothSpeed : 0.01f, f.Delta);
+        return lerpSpeedAmt;
     }
 
     private void ViewToggle(PlayerInput input, PlayerCore core, float t, float dt)
@@ -263,6 +266,7 @@ public sealed class CameraControl : Component, ICameraRig
         }
         if (!input.CameraToggleHeld)
         {
+            // A short press (released within 30 frames) switches; a long one was an orbit.
             if (t < tpPressTime + 30f * dt && !tpPressState)
             {
                 if (!thirdPersonActive) thirdPersonActive = true;
@@ -275,176 +279,55 @@ public sealed class CameraControl : Component, ICameraRig
         else if (t > tpPressTime + 0.2f && !core.Aiming) rotating = true;
     }
 
-    private void ThirdPersonStep(PlayerWalker walker, PlayerCore core, PlayerInput input, WeaponInventory weapons, WeaponBehaviour? weapon,
-        MouseLook look, AimZoom aim, Transform cam, Transform pivot, Vector3 playerUp, float t, float dt, float sdt, float ts)
+    private void FirstPersonStep(in RigFrame f)
     {
-        // 11.1 Entering.
-        if (!tpState)
-        {
-            look.PlayerMovedTime = t;
-            look.HorizontalRotation = pivot.EulerAngles.Y;
-            camRotation = pivot.Rotation;
-            currentDistance = 0f;
-            zoomDistance = maxZoom * 0.65f;
-            smoothedDistance = walker.SprintActive ? tpModeSwitchZoomDist - 0.35f : tpModeSwitchZoomDist - 0.2f;
-            if (GunSwayComponent is { } sway) sway.Enabled = false;
-            tpState = true;
-        }
+        if (tpState) ReturnLookFromThirdPerson(f);
+        f.Pivot.Position = camPos;
+        f.Camera.Position = camPos;
+        f.Look.ThirdPerson = false;
+        UpdateRollFactors(f);
 
-        // 11.2 Angles.
-        if (weaponObj is { } w && w) w.Transform.Rotation = cam.Rotation;
-        look.ThirdPerson = true;
-        horizontal = look.HorizontalRotation;
-        vertical = ClampAngle(look.VerticalRotation + look.RecoilVertical, verticalMin, verticalMax);
-        horizontal = ClampAngle(horizontal, -360f, 360f);
-
-        // 11.3 Distance and pivot.
-        smoothedDistance = GameMath.Lerp(smoothedDistance, zoomDistance, 9f * sdt);
-        targetPos2 = camPos + playerUp * (offsetAmt.Y * 1.25f);
-
-        // 11.4 Orbit rotation.
-        camRotation = Rotations.Slerp(camRotation, Rotations.Euler(-vertical, horizontal, 0f), sdt * 0.35f * 60f / ts);
-        if (smoothedDistance != 0f)
-            direction = Vector3.Transform(new Vector3(-offsetAmt.X / smoothedDistance, 0f, -1f), camRotation);
-
-        // 11.5 Leaving.
-        bool leaving = tpSwitching;
-        if (leaving)
-        {
-            offsetAmt.X = GameMath.Lerp(offsetAmt.X, 0f, 6f * sdt);
-            offsetAmt.Y = GameMath.Lerp(offsetAmt.Y, fpZoomHeadHeight, 6f * sdt);
-            zoomDistance = tpModeSwitchZoomDist;
-            currentDistance = GameMath.SmoothDamp(currentDistance, 0f, ref distanceVelocity, 0.075f, dt);
-            if (smoothedDistance < tpModeSwitchZoomDist + 0.2f)
-            {
-                smoothedDistance = 0f;
-                targetDistance = 0f;
-                currentDistance = 0f;
-                zoomDistance = 0f;
-                if (PlayerCharacterComponent is { } model && model) model.ThirdPersonSwitchTime = t;
-                tpSwitching = false;
-                thirdPersonActive = false;
-                targetPos2 = camPos + playerUp * (offsetAmt.Y * (walker.CapsuleHeight * 0.5f));
-            }
-        }
-        else
-        {
-            // 11.6 Line of sight.
-            targetDistance = AdjustLineOfSight(targetPos2, direction);
-            float eased = GameMath.SmoothDamp(currentDistance, targetDistance, ref distanceVelocity, 0.15f, dt);
-            currentDistance = MathF.Min(targetDistance + 0.5f, eased);
-            offsetAmt.X = GameMath.Lerp(offsetAmt.X, offset.X, 6f * sdt);
-            offsetAmt.Y = GameMath.Lerp(offsetAmt.Y, offset.Y, 6f * sdt);
-
-            // 11.7 Zoom.
-            if (core.Aiming)
-            {
-                if (!zoomState)
-                {
-                    zoomState = true;
-                    previousZoomDist = zoomDistance;
-                }
-                if (weapon is not null && t > weapons.SwitchTime + weapon.ReadyTime && weapon.MeleeSwingDelay == 0f) zoomDistance = minZoom;
-            }
-            else
-            {
-                if (zoomState)
-                {
-                    zoomState = false;
-                    zoomDistance = previousZoomDist;
-                }
-                if (rotating) zoomDistance = GameMath.Clamp(zoomDistance - 5f * Input.GetAxis(InputNames.MouseScrollWheel), minZoom, maxZoom);
-            }
-        }
-
-        // 11.8 Orbit decision.
-        bool still = input.MoveX == 0f && input.MoveY == 0f;
-        bool orbit = rotating
-            || (still && !input.FireHeld && !input.GrenadeHeld && !input.MeleePressed
-                && t >= (weapon?.ReleaseTime ?? float.NegativeInfinity) + 0.1f
-                && !weapons.OffhandThrowActive && !constantLooking && !core.Aiming);
-
-        // 11.9 Placement.
-        Transform placed;
-        if (orbit)
-        {
-            if (angleState)
-            {
-                pivot.Rotation = cam.Rotation;
-                angleState = false;
-            }
-            idleRotating = true;
-            if (rotating && !still)
-            {
-                rotated = true;
-                idleRotating = false;
-            }
-            look.IdleOrbit = true;
-            cam.Rotation = camRotation;
-            placed = cam;
-        }
-        else
-        {
-            if (!angleState)
-            {
-                if (rotated)
-                {
-                    look.HorizontalRotation = pivot.EulerAngles.Y;
-                    rotated = false;
-                }
-                cam.SetPositionAndRotation(pivot.Position, pivot.Rotation);
-                angleState = true;
-            }
-            idleRotating = false;
-            look.IdleOrbit = false;
-            pivot.Rotation = camRotation;
-            placed = pivot;
-        }
-        placed.Position = camPos + direction * (currentDistance + smoothedDistance) + playerUp * offsetAmt.Y;
-
-        // 11.10
-        if (!walker.Moving)
-        {
-            aim.Side = 0f;
-            aim.Raise = 0f;
-        }
+        var own = myTransform!;
+        own.LocalRotation = Rotations.Slerp(own.LocalRotation, Quaternion.Identity, f.Delta * returnSpeedAmt);
+        own.LocalRotation = tempCamAngles = ViewAngles(f);
     }
 
-    private void FirstPersonStep(PlayerWalker walker, AimZoom aim, CameraAnimator anims, MouseLook look, Transform cam, Transform pivot, float t, float dt, float ts)
+    /// <summary>The first first-person frame after third person hands the orbit's angles back to the mouse look, with nothing left over.</summary>
+    private void ReturnLookFromThirdPerson(in RigFrame f)
     {
-        // 12.1 Leaving third person.
-        if (tpState)
+        var look = f.Look;
+        look.PlayerMovedTime = f.Time;
+        look.Enabled = false;
+        f.Pivot.Rotation = Rotations.Euler(-vertical, horizontal, 0f);
+        f.Camera.Rotation = f.Pivot.Rotation;
+        look.Enabled = true;
+        look.HorizontalRotation = horizontal;
+        look.VerticalRotation = vertical;
+        look.HorizontalDelta = 0f;
+        look.RecoilVertical = 0f;
+        look.RecoilHorizontal = 0f;
+        look.HorizontalQuaternion = Quaternion.Identity;
+        look.VerticalQuaternion = Quaternion.Identity;
+        look.StartRotation = Quaternion.Identity;
+        if (GunSwayComponent is { } sway)
         {
-            look.PlayerMovedTime = t;
-            look.Enabled = false;
-            pivot.Rotation = Rotations.Euler(-vertical, horizontal, 0f);
-            cam.Rotation = pivot.Rotation;
-            look.Enabled = true;
-            look.HorizontalRotation = horizontal;
-            look.VerticalRotation = vertical;
-            look.HorizontalDelta = 0f;
-            look.RecoilVertical = 0f;
-            look.RecoilHorizontal = 0f;
-            look.HorizontalQuaternion = Quaternion.Identity;
-            look.VerticalQuaternion = Quaternion.Identity;
-            look.StartRotation = Quaternion.Identity;
-            if (GunSwayComponent is { } sway)
-            {
-                sway.Enabled = true;
-                sway.LocalRaise = 0f;
-                sway.LocalSide = 0f;
-            }
-            tpState = false;
+            sway.Enabled = true;
+            sway.LocalRaise = 0f;
+            sway.LocalSide = 0f;
         }
+        tpState = false;
+    }
 
-        // 12.2 Placement.
-        pivot.Position = camPos;
-        cam.Position = camPos;
-        look.ThirdPerson = false;
-
-        // 12.3 Roll factors.
+    /// <summary>
+    /// How fast the view rolls back to level, and how much strafing and looking roll it: fast in the first
+    /// second of a level so it starts level, slower under water, and more in slow motion.
+    /// </summary>
+    private void UpdateRollFactors(in RigFrame f)
+    {
+        var aim = f.Aim;
+        float ts = f.Scale;
         returnSpeedAmt = Time.SinceLevelLoad < 1f ? 32f : viewUnderwater ? aim.SwimRollReturnSpeed : aim.RollReturnSpeed;
-        if (walker.SprintActive)
+        if (f.Walker.SprintActive)
         {
             rollAmt = aim.SprintStrafeRoll;
             lookRollAmt = (1f - ts) * -1000f * aim.SlowMotionLookRoll;
@@ -456,32 +339,37 @@ public sealed class CameraControl : Component, ICameraRig
                 : ts < 1f ? (1f - ts) * -500f * aim.SlowMotionLookRoll
                 : -100f * aim.LookRoll;
         }
+    }
 
-        // 12.4 Return to level.
-        var own = myTransform!;
-        own.LocalRotation = Rotations.Slerp(own.LocalRotation, Quaternion.Identity, dt * returnSpeedAmt);
-
-        // 12.5 Angles.
+    /// <summary>The camera's own angles: the walk's bob and the camera animation, plus the roll of leaning, strafing and looking sideways.</summary>
+    private Quaternion ViewAngles(in RigFrame f)
+    {
+        float dt = f.Delta;
+        // Per-frame angle changes are scaled to a 75 Hz frame, so the bob looks the same at any rate.
         deltaAmt = GameMath.Clamp(dt, 0f, 1f) * 75f;
-        var e = cam.LocalEulerAngles;
-        var a = anims.CameraAngleAnimation;
-        var bob = aim.CameraAngleBob;
+        var e = f.Camera.LocalEulerAngles;
+        var a = f.Anims.CameraAngleAnimation;
+        var bob = f.Aim.CameraAngleBob;
         var c = CameraAnglesAnim;
         float r = returnSpeedAmt, d = deltaAmt;
         float x = e.X - a.Y * bob.Y * d + d * c.X;
         float y = e.Y - a.X * bob.X * d + d * c.Y;
         float z = e.Z - a.Z * bob.Z * d + d * c.Z
-            - 3f * walker.LeanAmount * dt * r
-            - walker.InputX * rollAmt * dt * r
-            - aim.Side * lookRollAmt * dt * r;
-        tempCamAngles = Rotations.Euler(x, y, z);
-        own.LocalRotation = tempCamAngles;
+            - 3f * f.Walker.LeanAmount * dt * r
+            - f.Walker.InputX * rollAmt * dt * r
+            - f.Aim.Side * lookRollAmt * dt * r;
+        return Rotations.Euler(x, y, z);
     }
 
-    private void LandingKick(PlayerWalker walker, PlayerCore core, AimZoom aim, float t, float dt)
+    /// <summary>
+    /// After a landing the weapon dips and comes back over <see cref="landTime"/>: down for the first half,
+    /// up for the second. It counts on at time scale 0, so a kick under way finishes where it was.
+    /// </summary>
+    private void LandingKick(in RigFrame f)
     {
-        // 13.1
-        if (walker.FallingDistance < 1.25f && !walker.Jumping)
+        float t = f.Time;
+        // Being on the ground (or near it) starts a kick once; being in the air after a finished one re-arms it.
+        if (f.Walker.FallingDistance < 1.25f && !f.Walker.Jumping)
         {
             if (!landState)
             {
@@ -491,33 +379,22 @@ public sealed class CameraControl : Component, ICameraRig
         }
         else if (landState && landStartTime + landTime < t) landState = false;
 
-        // 13.2
         if (t < landStartTime + landTime)
         {
-            float m = MathF.Min(0.1f, dt);
+            // A long frame moves the dip by no more than a tenth of a second's worth.
+            float m = MathF.Min(0.1f, f.Delta);
             if (t <= landStartTime + landTime * 0.5f) landValue -= landAmt * m;
             else landValue += landAmt * m;
         }
         else landValue = 0f;
 
-        // 13.3, 13.4
-        gunDown = landValue * (core.Aiming ? 0.1f : 0.3f);
-        aim.JumpAmount = t > movingTime + 0.75f ? gunDown : 0f;
+        // Aiming dips less; a player just moved by hand does not dip at all.
+        gunDown = landValue * (f.Core.Aiming ? 0.1f : 0.3f);
+        f.Aim.JumpAmount = t > movingTime + 0.75f ? gunDown : 0f;
     }
 
     /// <summary>The floating-point remainder of the angle by 360 (sign kept), clamped to [min, max]; no wrapping into −180…180.</summary>
     public static float ClampAngle(float angle, float min, float max) => GameMath.Clamp(angle % 360f, min, max);
-
-    /// <summary>The third-person pull-in: 0 when nothing (or only something tagged "Usable" or "NoHitMark") is in the way.</summary>
-    private float AdjustLineOfSight(Vector3 target, Vector3 dir)
-    {
-        var unit = GameMath.Normalized(dir);
-        if (unit == Vector3.Zero || zoomDistance <= 0f) return 0f;
-        if (!Physics.SphereCast(target, sphereSizeTpCol, unit, out hit, zoomDistance, clipMask)) return 0f;
-        var obj = hit.SceneObject;
-        if (obj.CompareTag(UsableTag) || obj.CompareTag(NoHitMarkTag)) return 0f;
-        return hit.Distance - zoomDistance + rayTestPadding;
-    }
 
     // --- what the kit sees ----------------------------------------------------------------------
 

@@ -26,6 +26,10 @@ public sealed class GeneralModel : GameElements
     public int steerSaved;
     public bool isGameOver;
     public bool isLevelComplete;
+    /// <summary>The clock ran out and no extra time was given yet (set at run time).</summary>
+    public bool isTimeOver;
+    /// <summary>The line on the pause panel that says the game paused because the window lost the focus.</summary>
+    public SceneObject? focusLostNote;
     public Text TotalCashComplete = null!;
     public Text EarnedCashComplete = null!;
     public Text TotalCashFailed = null!;

@@ -22,6 +22,8 @@ public sealed class ConsentAgreement : Component
         }
         Okbtn.Interactable = false;
         Host.Prefs.SetInt(PrefKeys.Consent, 1);
+        // No advert goes up before the player has agreed.
+        Ads.TamsarMonetization.HoldForConsent(true);
         // The home panel waits behind until the player agrees, so keys cannot reach its buttons.
         if (Menu is { panels.Length: > 0 } menu) menu.panels[0].SetActive(false);
     }
@@ -34,6 +36,7 @@ public sealed class ConsentAgreement : Component
     public void ActivateMainMenu()
     {
         if (Menu is { panels.Length: > 0 } menu) menu.panels[0].SetActive(true);
+        Ads.TamsarMonetization.HoldForConsent(false);
         SceneObject.SetActive(false);
     }
 }

@@ -131,7 +131,12 @@ public sealed partial class LevelSelection : Component
     private void GetAllLevelBestTime()
     {
         for (int i = 0; i < ButtonCount && i < timmer.Length; i++)
-            if (timmer[i] is { } text) text.Value = StoredProgress.FormatTime(StoredProgress.BestTime(Host.Prefs, i));
+            if (timmer[i] is { } text)
+            {
+                // 0 means no time stored yet: a night never finished has no best time to show.
+                int best = StoredProgress.BestTime(Host.Prefs, i);
+                text.Value = best > 0 ? StoredProgress.FormatTime(best) : StoredProgress.NoTime;
+            }
     }
 
     /// <summary>Moves the row so that the highest unlocked level is in view.</summary>

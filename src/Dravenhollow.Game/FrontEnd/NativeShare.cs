@@ -20,7 +20,7 @@ public sealed class NativeShare : Component
     }
 
     /// <summary>Opens the game's store page (the web link: the desktop opens only web links).</summary>
-    public void RateUs() => Host.App.OpenUrl(StoreLinks.Details(StoreLinks.DefaultStore, StoreLinks.PackageId));
+    public void RateUs() => TamsarMonetization.OpenLink(Host, StoreLinks.Details(StoreLinks.DefaultStore, StoreLinks.PackageId));
 
     public void OniOSTextSharingClick()
     {

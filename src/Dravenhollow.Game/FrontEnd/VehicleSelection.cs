@@ -147,7 +147,7 @@ public sealed partial class VehicleSelection : Component
             NotEnoughCash?.SetActive(true);
             return;
         }
-        Host.Prefs.SetInt(PrefKeys.Cash, StoredProgress.Cash(Host.Prefs) - price);
+        StoredProgress.AddCash(Host.Prefs, -(long)price);
         Host.Prefs.SetInt(PrefKeys.Car(val), 1);
         Host.Prefs.SetInt(PrefKeys.LastUnlocked, val);
         Host.Prefs.Flush();

@@ -15,6 +15,7 @@ public sealed class ButtonHotkey : Component
 
     protected override void OnFrame()
     {
-        if (action.Length > 0 && _button && Input.WasPressed(action)) _button!.Click();
+        // The press that clicked the button is spent: it does not also jump, or press the next panel's button.
+        if (action.Length > 0 && _button && Input.WasPressed(action) && _button!.Click()) Input.Consume(action);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Game.Core;
+using Dravenhollow.Game.FrontEnd;
 
 namespace Dravenhollow.Game.Gameplay;
 
@@ -76,7 +77,7 @@ public sealed class DestinationInfo : GameElements
         var g = game.model.general;
         var lv = game.model.level.CurrentLevelInfo;
         if (g.GamePlayCash && lv is not null) g.GamePlayCash.Value = lv.EarnedCash.ToString(CultureInfo.InvariantCulture);
-        if (g.GamePlayTotalCash) g.GamePlayTotalCash.Value = Host.Prefs.GetInt(PrefKeys.Cash).ToString(CultureInfo.InvariantCulture);
+        if (g.GamePlayTotalCash) g.GamePlayTotalCash.Value = StoredProgress.Cash(Host.Prefs).ToString(CultureInfo.InvariantCulture);
     }
 
     private void SetDestinationPermission()

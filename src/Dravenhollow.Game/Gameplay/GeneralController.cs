@@ -73,9 +73,7 @@ public sealed class GeneralController : GameElements
         switch (name)
         {
             case "Pause":
-                Time.Scale = 0f;
-                activatingPanels(PausePanel);
-                game.controller.sound.PauseMenu();
+                if (!Pause(askedFor: true)) break;
                 ShowInterstitial();
                 break;
             case "Ok":
@@ -91,6 +89,7 @@ public sealed class GeneralController : GameElements
                 game.controller.sound.GamePlay();
                 break;
             case "Resume":
+                if (!IsPaused) break;
                 Time.Scale = 1f;
                 activatingPanels(ControlsPanel);
                 game.controller.sound.GamePlay();
@@ -129,6 +128,52 @@ public sealed class GeneralController : GameElements
         }
     }
 
+    /// <summary>In play with the controls up: nothing has ended the night and no panel stands over it.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            var g = game.model.general;
+            return !g.isGameOver && !g.isLevelComplete && !g.isTimeOver && Time.Scale > 0f
+                && g.panels.Length > ControlsPanel && g.panels[ControlsPanel] && g.panels[ControlsPanel].ActiveSelf;
+        }
+    }
+
+    private bool IsPaused
+    {
+        get
+        {
+            var g = game.model.general;
+            return g.panels.Length > PausePanel && g.panels[PausePanel] && g.panels[PausePanel].ActiveSelf;
+        }
+    }
+
+    /// <summary>
+    /// Stops play under the pause panel; only from play, so a pause that arrives with a catch, a win or the
+    /// end of the clock in the same frame changes nothing. False when there was nothing to pause.
+    /// </summary>
+    public bool Pause(bool askedFor)
+    {
+        if (!IsPlaying) return false;
+        Time.Scale = 0f;
+        activatingPanels(PausePanel);
+        var note = game.model.general.focusLostNote;
+        if (note) note!.SetActive(!askedFor);
+        game.controller.sound.PauseMenu();
+        return true;
+    }
+
+    // The window lost the focus: play stops under the pause panel (no advert), and the panel says why. A
+    // built-in player plays on: nobody is there to come back.
+    protected override void OnFrame()
+    {
+        if (!Input.WindowFocused && IsPlaying && Host.GetService<LaunchOptions>() is not { Autoplay: not AutoplayMode.None })
+        {
+            Pause(askedFor: false);
+            Host.Log.Info("paused: the window lost the focus");
+        }
+    }
+
     /// <summary>Shows panel <paramref name="val"/> and hides every other; an index outside the panels hides them all.</summary>
     public void activatingPanels(int val)
     {
@@ -147,8 +192,11 @@ public sealed class GeneralController : GameElements
     {
         var g = game.model.general;
         var lm = game.model.level;
-        if (g.isGameOver) return;
+        if (g.isGameOver || g.isTimeOver) return;
+        // Won in the frame the player paused: the win stands, and its panels come on game time.
+        Time.Scale = 1f;
         if (g.Enemy) g.Enemy.SetActive(false);
+        game.controller.hint.HideBoxes();
         activatingPanels(CinematicPanel);
         SetPlayerShown(false);
         if (g.mainCameraFlash) g.mainCameraFlash.SetActive(false);
@@ -160,6 +208,8 @@ public sealed class GeneralController : GameElements
         g.timer.isComplete = false;
         ShowExtraText(lm.isLevelCompleteExtraText, lm.levelCompleteText, lm.CompletedText);
         RewardCalculation(g.EarnedCashComplete, g.TotalCashComplete);
+        // The records reach the disk before anything tells the player (or a script) the night is won.
+        Host.Prefs.Flush();
         g.isLevelComplete = true;
         if (lm.isLevelEndTime) CallLater(nameof(CompletelyLevelEnd), lm.EndTime);
         else CompletelyLevelEnd();
@@ -169,8 +219,7 @@ public sealed class GeneralController : GameElements
     public void RewardCalculation(Text earned, Text total)
     {
         float cash = game.model.level.CurrentLevelInfo?.EarnedCash ?? 0f;
-        int stored = Host.Prefs.GetInt(PrefKeys.Cash) + (int)MathF.Floor(cash);
-        Host.Prefs.SetInt(PrefKeys.Cash, stored);
+        int stored = StoredProgress.AddCash(Host.Prefs, StoredProgress.WholeCash(cash));
         if (earned) earned.Value = cash.ToString(CultureInfo.InvariantCulture);
         if (total) total.Value = stored.ToString(CultureInfo.InvariantCulture);
     }
@@ -180,18 +229,15 @@ public sealed class GeneralController : GameElements
     {
         var g = game.model.general;
         if (g.forceLevelComplete) return;
+        game.controller.hint.HideBoxes();
         LikeItDialogue();
         var prefs = Host.Prefs;
-        if (g.selected_level == PrefKeys.LastLevel)
-        {
-            activatingPanels(FinalPanel);
-            prefs.SetInt(PrefKeys.Mode, 1);
-        }
-        else
-        {
-            if (prefs.GetInt(PrefKeys.Level) == g.selected_level) prefs.SetInt(PrefKeys.Level, g.selected_level + 1);
-            activatingPanels(CompletePanel);
-        }
+        bool last = g.selected_level >= PrefKeys.LastLevel;
+        if (last) prefs.SetInt(PrefKeys.Mode, 1);
+        else if (StoredProgress.UnlockedLevel(prefs) == g.selected_level) prefs.SetInt(PrefKeys.Level, g.selected_level + 1);
+        // The unlock is on disk before the panel or the outcome line says so.
+        prefs.Flush();
+        activatingPanels(last ? FinalPanel : CompletePanel);
         game.controller.sound.LevelComplete();
         SendAnalytics("Level_Complete");
         g.forceLevelComplete = true;
@@ -214,13 +260,15 @@ public sealed class GeneralController : GameElements
     private void SetMedals(int lvl_no, int current_medal)
     {
         string key = PrefKeys.Star(lvl_no);
-        if (current_medal >= Host.Prefs.GetInt(key)) Host.Prefs.SetInt(key, current_medal);
+        current_medal = Math.Clamp(current_medal, 0, 3);
+        if (current_medal >= StoredProgress.Medals(Host.Prefs, lvl_no)) Host.Prefs.SetInt(key, current_medal);
     }
 
     private void SetBestTime(int lvl_no, int currentTime)
     {
         string key = PrefKeys.Time(lvl_no);
-        int stored = Host.Prefs.GetInt(key);
+        currentTime = Math.Max(currentTime, 0);
+        int stored = StoredProgress.BestTime(Host.Prefs, lvl_no);
         if (stored == 0 || stored >= currentTime) Host.Prefs.SetInt(key, currentTime);
     }
 
@@ -232,16 +280,21 @@ public sealed class GeneralController : GameElements
         var g = game.model.general;
         var lm = game.model.level;
         // Once caught, a second catch (two zones entered on one step) must not pay, report or advertise again.
-        if (g.isLevelComplete || g.isGameOver) return;
+        if (g.isLevelComplete || g.isGameOver || g.isTimeOver) return;
         g.isGameOver = true;
+        // Caught in the frame the player paused: the catch wins, and its panel comes on game time.
+        Time.Scale = 1f;
         if (g.Enemy) g.Enemy.SetActive(false);
         ShowThreat();
+        game.controller.hint.HideBoxes();
         activatingPanels(CinematicPanel);
         ShowExtraText(lm.isLevelFailedExtraText, lm.levelFailedText, lm.FailedText);
         g.timer.isComplete = false;
+        // Paid and saved before the failed panel and the outcome line, which may come at once.
+        if (g.isCalculateAwardOnFailed) RewardCalculation(g.EarnedCashFailed, g.TotalCashFailed);
+        Host.Prefs.Flush();
         if (lm.isGameOverDelay) CallLater(nameof(GameOverDelay), lm.GameOverDelay);
         else GameOverDelay();
-        if (g.isCalculateAwardOnFailed) RewardCalculation(g.EarnedCashFailed, g.TotalCashFailed);
         game.controller.sound.LevelFail();
         SetPlayerShown(false);
     }
@@ -258,6 +311,7 @@ public sealed class GeneralController : GameElements
     /// <summary>The failed panel, after the catch scene.</summary>
     public void GameOverDelay()
     {
+        game.controller.hint.HideBoxes();
         activatingPanels(FailedPanel);
         var fade = game.model.level.FadeInAndOut;
         if (fade) fade.SceneObject.SetActive(false);
@@ -271,12 +325,15 @@ public sealed class GeneralController : GameElements
     /// <summary>The clock ran out: freeze and offer a rewarded video for extra time.</summary>
     public void TimesUp()
     {
+        var g = game.model.general;
+        // Caught or home in the same frame: that end stands.
+        if (g.isGameOver || g.isLevelComplete || g.isTimeOver) return;
+        g.isTimeOver = true;
         game.controller.sound.LevelFail();
         Host.Log.Debug("TimesUp");
         activatingPanels(TimeUpPanel);
         Time.Scale = 0f;
         SendAnalytics("Times_Up");
-        var g = game.model.general;
         if (g.RewardVideoPanel) g.RewardVideoPanel.SetActive(true);
         ReportOutcome(LevelOutcome.TimeUp(g.selected_level));
     }
@@ -291,8 +348,11 @@ public sealed class GeneralController : GameElements
     /// <summary>A rewarded video was watched to its end: play on with 40 seconds.</summary>
     public void GiveExtraTime()
     {
-        Time.Scale = 1f;
         var g = game.model.general;
+        // A night that has ended is not played on.
+        if (g.isGameOver || g.isLevelComplete) return;
+        g.isTimeOver = false;
+        Time.Scale = 1f;
         g.timer.TimerAgain();
         activatingPanels(ControlsPanel);
         game.controller.sound.GamePlay();

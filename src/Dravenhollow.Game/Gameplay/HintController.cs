@@ -15,4 +15,12 @@ public sealed class HintController : GameElements
     }
 
     private void HideHintBox() => game.model.hints.HintBox.SetActive(false);
+
+    /// <summary>The night has ended (the catch scene, the ending): the hint and cash boxes go, so nothing stands over it.</summary>
+    public void HideBoxes()
+    {
+        var hints = game.model.hints;
+        if (hints.HintBox) hints.HintBox.SetActive(false);
+        if (hints.CashBox) hints.CashBox.SetActive(false);
+    }
 }

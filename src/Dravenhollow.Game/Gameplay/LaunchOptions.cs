@@ -49,7 +49,7 @@ public sealed class LaunchOptions
         null or "" => AutoplayMode.None,
         "route" => AutoplayMode.Route,
         "careless" => AutoplayMode.Careless,
-        _ => throw new ArgumentException($"--autoplay takes 'route' or 'careless', not '{mode}'."),
+        _ => throw new ArgumentException($"--autoplay takes 'route' or 'careless', not '{Engine.Diagnostics.LogText.Clean(mode, 80)}'."),
     };
 
     /// <summary>

@@ -25,12 +25,20 @@ public sealed class StartingEffect : GameElements
         StartRoutine(RoutineName);
     }
 
-    /// <summary>The skip button: ends the current step at once; the next one gets its full time.</summary>
+    /// <summary>
+    /// The skip button. The starting sequence ends at once, the rest of its shots with it (one press is all a
+    /// player should need); the ending sequence ends its current step, and the next one gets its full time.
+    /// </summary>
     public void StoppingEffect()
     {
         if (!IsActiveAndEnabled) return;
         StopRoutine(RoutineName);
-        currentEffect++;
+        if (isStartingEffect)
+        {
+            foreach (var e in Effects) if (e) e!.SetActive(false);
+            currentEffect = Effects.Length;
+        }
+        else currentEffect++;
         StartRoutine(RoutineName);
     }
 

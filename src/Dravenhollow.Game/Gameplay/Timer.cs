@@ -41,9 +41,18 @@ public sealed class Timer : GameElements
         timeStart = TotalTime;
     }
 
+    // The clock waits for the controls: the objective and the intro are not the player's time.
+    private bool started;
+
     protected override void OnFrame()
     {
         if (!isComplete) return;
+        if (!started)
+        {
+            var panels = game.model.general.panels;
+            if (panels.Length <= GeneralController.ControlsPanel || !panels[GeneralController.ControlsPanel] || !panels[GeneralController.ControlsPanel].ActiveSelf) return;
+            started = true;
+        }
         updateTime();
         updateMedals();
     }
@@ -106,8 +115,14 @@ public sealed class Timer : GameElements
     {
         int m = (int)MathF.Floor(seconds / 60f);
         int s = (int)MathF.Floor(seconds - 60f * m);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", m, s);
+        // The first hour's texts are made once for the process, so a running clock allocates nothing.
+        if (m >= 0 && m < 60 && s >= 0 && s < 60) return Clock[m * 60 + s];
+        return Text(m, s);
     }
+
+    private static readonly string[] Clock = Enumerable.Range(0, 3600).Select(i => Text(i / 60, i % 60)).ToArray();
+
+    private static string Text(int m, int s) => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", m, s);
 
     // Shows the first `shown` icons and hides the rest of the first `count`.
     private static void SetIcons(SceneObject[] icons, int shown, int count)

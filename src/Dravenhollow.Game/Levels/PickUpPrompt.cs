@@ -38,9 +38,11 @@ public sealed class PickUpPrompt : Component
         var feet = _player.Transform.Position;
         AmmoPickup? best = null;
         float bestDistance = range;
-        foreach (var item in FindObjectsOfType<AmmoPickup>())
+        var items = AmmoPickup.Active(Host);
+        for (int i = 0; i < items.Count; i++)
         {
-            if (item.Taken) continue;
+            var item = items[i];
+            if (item.Taken || item.IsDestroyed) continue;
             var d = item.Transform.Position - feet;
             float flat = new Vector2(d.X, d.Z).Length();
             if (flat > bestDistance || MathF.Abs(d.Y) > 2.5f) continue;

@@ -14,12 +14,6 @@ public sealed class PlayerConfig : Component
     public Transform? playerTransform;
     public PlayerController? m_playerController;
     public GameController? gameControllerInstance;
-    public bool shouldShowText = true;
-    public string objectiveText = "RESCUE HOSTAGES";
-    public bool hasRocketUI;
-    public bool hasGrenadeUI;
-    public bool hasGunUI = true;
-    public LevelsUIManager? m_levelUIManager;
 
     protected override void OnActivated()
     {
@@ -27,7 +21,6 @@ public sealed class PlayerConfig : Component
         gameControllerInstance = GameController.instance;
         if (!gameControllerInstance) return;
         var roster = m_playerController = gameControllerInstance!.m_playerController;
-        m_levelUIManager = LevelsUIManager.instance;
         if (!roster) return;
         roster!.currentVehicleNo = roster.getVehicleIndex(m_playerName);
         playerTransform = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;

@@ -13,6 +13,8 @@ namespace Dravenhollow.Game.LevelTasks;
 /// </summary>
 public sealed class TrainingWatcher : Component
 {
+    private static readonly int SightBlockers = Layers.Everything & ~Layers.Mask(PlayerLayers.Body, PlayerLayers.DamageCollider, PlayerLayers.Npc, Layers.IgnoreRaycast);
+
     /// <summary>The player's body (its feet are its origin).</summary>
     public SceneObject? player;
     /// <summary>The head that turns; its forward is where he looks.</summary>
@@ -57,7 +59,6 @@ public sealed class TrainingWatcher : Component
         float distance = to.Length();
         if (distance > sightRange || distance < 1e-3f) return false;
         if (GameMath.Angle(GameMath.Flat(look), GameMath.Flat(to)) > halfAngle) return false;
-        int mask = Layers.Everything & ~Layers.Mask(PlayerLayers.Body, PlayerLayers.DamageCollider, PlayerLayers.Npc, Layers.IgnoreRaycast);
-        return !Physics.Linecast(eye, target, mask);
+        return !Physics.Linecast(eye, target, SightBlockers);
     }
 }

@@ -1,3 +1,5 @@
+using Dravenhollow.Game.Ads;
+
 namespace Dravenhollow.Game.Platform;
 
 /// <summary>
@@ -6,6 +8,21 @@ namespace Dravenhollow.Game.Platform;
 /// </summary>
 public sealed record AdConfiguration
 {
+    /// <summary>The ids and links the ad component starts with; the settings file lists them as its commented-out defaults.</summary>
+    public static readonly AdConfiguration Defaults = new()
+    {
+        PrimaryAppId = "pub-7301554810662903~4018275561",
+        BannerAdId = "pub-7301554810662903/1862049375",
+        LargeBannerAdId = "pub-7301554810662903/1862049375",
+        InterstitialAdId = "pub-7301554810662903/6290384717",
+        RewardedAdId = "pub-7301554810662903/5107732846",
+        VideoGameId = "",
+        RewardedPlacementId = "rewardedVideo",
+        InterstitialPlacementId = "video",
+        MoreAppsLink = StoreLinks.Developer(StoreLinks.DefaultStore, StoreLinks.DeveloperName),
+        InterstitialInterval = 120,
+    };
+
     public string? PrimaryAppId { get; init; }
     public string? BannerAdId { get; init; }
     public string? LargeBannerAdId { get; init; }
@@ -19,4 +36,6 @@ public sealed record AdConfiguration
     /// <summary>The store's web address; store pages are this followed by their path.</summary>
     public string? StoreLink { get; init; }
     public string? MoreAppsLink { get; init; }
+    /// <summary>Seconds that must pass between two interstitials; none keeps the ad component's default.</summary>
+    public double? InterstitialInterval { get; init; }
 }

@@ -19,7 +19,7 @@ namespace Dravenhollow.Kit.Building;
 public static class PlayerBuilder
 {
     /// <summary>The layers a player's motor collides with: everything but the player itself and ignored objects.</summary>
-    public static int MotorMask => Layers.Everything & ~Layers.Mask(PlayerLayers.Body, PlayerLayers.DamageCollider, Layers.IgnoreRaycast);
+    public static readonly int MotorMask = Layers.Everything & ~Layers.Mask(PlayerLayers.Body, PlayerLayers.DamageCollider, Layers.IgnoreRaycast);
 
     public static PlayerParts Build(Scene scene, Vector3 feet, float yaw = 0f)
     {

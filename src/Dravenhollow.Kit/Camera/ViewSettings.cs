@@ -9,10 +9,10 @@ namespace Dravenhollow.Kit.Camera;
 /// </summary>
 public sealed class ViewSettings
 {
-    public const float MinFieldOfView = 50f, MaxFieldOfView = 100f;
+    public const float MinFieldOfView = 60f, MaxFieldOfView = 100f;
 
     /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; init; } = 70f;
+    public float FieldOfView { get; set; } = 70f;
 
     public static ViewSettings From(SettingsFile file) => new()
     {

@@ -13,5 +13,5 @@ public static class PlayerLayers
     public const int Npc = 13;
 
     /// <summary>What the player's shots, blows and use action can hit: everything but the player and ignored objects.</summary>
-    public static int ShotMask => Engine.Layers.Everything & ~Engine.Layers.Mask(Body, DamageCollider, Engine.Layers.IgnoreRaycast);
+    public static readonly int ShotMask = Engine.Layers.Everything & ~Engine.Layers.Mask(Body, DamageCollider, Engine.Layers.IgnoreRaycast);
 }

@@ -25,6 +25,31 @@ public sealed class AmmoPickup : Component, IUsable
 
     public bool Taken => _taken;
 
+    /// <summary>The pickups whose objects are active in an engine instance, kept so nobody searches the scene for them.</summary>
+    public static IReadOnlyList<AmmoPickup> Active(Engine.Hosting.EngineHost host) => Registry.Of(host).Items;
+
+    protected override void OnActivated()
+    {
+        var items = Registry.Of(Host).Items;
+        if (!items.Contains(this)) items.Add(this);
+    }
+
+    protected override void OnDeactivated() => Registry.Of(Host).Items.Remove(this);
+
+    protected override void OnDestroyed() => Registry.Of(Host).Items.Remove(this);
+
+    private sealed class Registry
+    {
+        public readonly List<AmmoPickup> Items = new();
+
+        public static Registry Of(Engine.Hosting.EngineHost host)
+        {
+            var r = host.GetService<Registry>();
+            if (r is null) host.SetService(r = new Registry());
+            return r;
+        }
+    }
+
     public void Use(PlayerCore user) => PickUp(user);
 
     /// <summary>Picks the pickup up for a player (the hooks run first); false when it was already taken.</summary>

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Dravenhollow.Engine.Diagnostics;
+using Dravenhollow.Engine.Storage;
 using Dravenhollow.Game.Platform;
 
 namespace Dravenhollow.Services.Analytics;
@@ -24,6 +25,9 @@ public sealed class JsonLinesAnalytics(string path, ILog log, TimeProvider? time
         {
             try
             {
+                // Opening a pipe for writing would wait for a reader for ever.
+                if (FileKinds.Of(FilePath) is not (FileKind.Regular or FileKind.Missing) and var kind)
+                    throw new IOException($"it is {FileKinds.Describe(kind)}, not a file");
                 using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
                 fs.Write(Encoding.UTF8.GetBytes(line + "\n"));
             }

@@ -14,7 +14,7 @@ namespace Dravenhollow.Services.Overlay;
 /// positions and sizes, one full-window advert at a time (a house advert for the game) with its
 /// countdown and close or skip control, and short notices. Counts down in real time.
 /// </summary>
-public sealed class ServiceOverlay : Component
+public sealed class ServiceOverlay : Component, INoticeBoard
 {
     /// <summary>Height of the full-width banner on the 720-unit-high canvas.</summary>
     public const float SmartBannerHeight = 50f;
@@ -273,6 +273,11 @@ public sealed class ServiceOverlay : Component
             _noticeText = Label(Stretch(_notice.Transform, "Text"), "", 22f, Ink);
         }
         _noticeText!.Value = text;
+        // Wide enough for the line: about half the type size per letter at 22 units.
+        float half = MathF.Max(170f, text.Length * 6.5f + 28f);
+        var box = _notice.GetComponent<UiRect>()!;
+        box.OffsetMin = new Vector2(-half, box.OffsetMin.Y);
+        box.OffsetMax = new Vector2(half, box.OffsetMax.Y);
         _notice.SetActive(true);
         _notice.Transform.SetSiblingIndex(Transform.ChildCount - 1);
         _noticeLeft = NoticeSeconds;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Dravenhollow.Engine.Diagnostics;
+using Dravenhollow.Engine.Storage;
 using Dravenhollow.Engine.Input;
 using Dravenhollow.Game.Ads;
 using Dravenhollow.Game.Platform;
@@ -48,7 +49,10 @@ public sealed class ServiceSettings
             string path = Path.Combine(dataDir, FileName);
             try
             {
-                if (File.Exists(path)) s.ApplyFile(File.ReadAllText(path), path, log);
+                var kind = FileKinds.Of(path);
+                // A folder or a pipe in the file's place: say so rather than "access denied", and never wait on a pipe.
+                if (kind is not (FileKind.Regular or FileKind.Missing)) log.Warn($"Could not use {path}: it is {FileKinds.Describe(kind)}, not a file; the service settings keep their defaults.");
+                else if (kind == FileKind.Regular) s.ApplyFile(File.ReadAllText(path), path, log);
                 else File.WriteAllText(path, Template);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -101,6 +105,7 @@ public sealed class ServiceSettings
             case "ad_load_delay": return Number(value, 0, 600, v => LoadDelay = v);
             case "interstitial_seconds": return Number(value, 0, 600, v => InterstitialSeconds = v);
             case "rewarded_seconds": return Number(value, 0, 600, v => RewardedSeconds = v);
+            case "interstitial_interval": return Number(value, 0, 3600, v => Ids = Ids with { InterstitialInterval = v });
             case "ad_seed":
                 if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) return $"'{value}' is not a whole number";
                 Seed = seed;
@@ -160,7 +165,7 @@ public sealed class ServiceSettings
         get
         {
             var d = new ServiceSettings();
-            var ads = new TamsarMonetization();
+            var ads = AdConfiguration.Defaults;
             string F(double v) => v.ToString(CultureInfo.InvariantCulture);
             return new StringBuilder()
                 .Append("# Dravenhollow service settings. Remove the '#' before a line to change it; the command line wins.\n")
@@ -170,20 +175,21 @@ public sealed class ServiceSettings
                 .Append("# ad_seed = 1                   # seed of the fill draws; default: the game's seed (--ad-seed)\n")
                 .Append($"# interstitial_seconds = {F(d.InterstitialSeconds)}      # seconds before an interstitial can be closed\n")
                 .Append($"# rewarded_seconds = {F(d.RewardedSeconds)}         # seconds a rewarded video runs before it pays\n")
+                .Append($"# interstitial_interval = {F(ads.InterstitialInterval!.Value)}    # seconds of play between two interstitials at least\n")
                 .Append($"# video_placements = {string.Join(", ", d.VideoPlacements)}\n")
                 .Append("# analytics = on                # analytics.jsonl in this folder (--analytics on|off)\n")
                 .Append("# test_mode = off\n")
-                .Append($"# primary_app_id = {ads.primaryAppID}\n")
-                .Append($"# banner_ad_id = {ads.BannerAdID}\n")
-                .Append($"# large_banner_ad_id = {ads.LargeBannerAdID}\n")
-                .Append($"# interstitial_ad_id = {ads.InterstitialAdID}\n")
-                .Append($"# rewarded_ad_id = {ads.RewardedAdID}\n")
-                .Append($"# video_game_id = {ads.VideoNetGameId}\n")
+                .Append($"# primary_app_id = {ads.PrimaryAppId}\n")
+                .Append($"# banner_ad_id = {ads.BannerAdId}\n")
+                .Append($"# large_banner_ad_id = {ads.LargeBannerAdId}\n")
+                .Append($"# interstitial_ad_id = {ads.InterstitialAdId}\n")
+                .Append($"# rewarded_ad_id = {ads.RewardedAdId}\n")
+                .Append($"# video_game_id = {ads.VideoGameId}\n")
                 .Append($"# rewarded_placement_id = {ads.RewardedPlacementId}\n")
                 .Append($"# interstitial_placement_id = {ads.InterstitialPlacementId}\n")
                 .Append($"# package_name = {StoreLinks.PackageId}\n")
                 .Append($"# store_link = {StoreLinks.DefaultStore}\n")
-                .Append($"# more_apps_link = {ads.More_Apps_Link_Android}\n")
+                .Append($"# more_apps_link = {ads.MoreAppsLink}\n")
                 .ToString();
         }
     }

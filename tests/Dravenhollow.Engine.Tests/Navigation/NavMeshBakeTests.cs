@@ -27,6 +27,27 @@ public sealed class NavMeshBakeTests
     }
 
     [Fact]
+    public void A_second_load_of_the_same_house_reuses_the_bake_and_moved_furniture_bakes_anew()
+    {
+        using var first = House();
+        using var second = House();
+        var nav = NavigationSystem.Of(second.Engine);
+        Assert.True(nav.BakeCount == 0 && nav.ReusedBakes == 1, $"the same house was baked again: {nav.BakeCount} baked, {nav.ReusedBakes} reused");
+        Assert.Equal(first.Mesh().CellCount, second.Mesh().CellCount);
+        Assert.True(second.Mesh().Version > 0, "a reused mesh kept no number of its own");
+        var path = new NavMeshPath();
+        Assert.True(second.Mesh().CalculatePath(TwoFloorHouse.LivingRoom, TwoFloorHouse.BedroomCorner, path));
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+
+        var (sofa, _) = TwoFloorHouse.Sofa;
+        Assert.False(second.Mesh().IsOnMesh(sofa with { Y = 0 }));
+        second.Engine.FindObjectsOfType<Dravenhollow.Engine.Physics.BoxCollider>().First(c => c.Name == "Sofa").Transform.Position += new Vector3(0f, 0f, 1.5f);
+        nav.Bake();
+        Assert.True(nav.BakeCount == 1, "moved furniture did not bake anew");
+        Assert.True(second.Mesh().IsOnMesh(sofa with { Y = 0 }), "the sofa's old place is still cut out");
+    }
+
+    [Fact]
     public void Walls_and_furniture_are_cut_out_by_the_agent_radius_and_furniture_tops_are_not_walkable()
     {
         using var host = House();

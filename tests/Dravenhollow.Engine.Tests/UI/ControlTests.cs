@@ -209,4 +209,26 @@ public sealed class ControlTests
         f.Drag(new Vector2(10, 670), new Vector2(1200, 670));
         Assert.Equal(0f, row.OffsetMin.X, 1);
     }
+
+    [Fact]
+    public void Turning_the_wheel_towards_you_moves_a_row_on_and_away_from_you_back()
+    {
+        UiRect row = null!;
+        using var f = new UiFixture(f =>
+        {
+            var v = f.Rect("View", Vector2.Zero, Vector2.Zero, new(0, 0), new(400, 100));
+            v.AddComponent<Image>();
+            var view = v.AddComponent<ScrollView>();
+            view.WheelStep = 100f;
+            row = f.Rect("Row", Vector2.Zero, new(0, 1), Vector2.Zero, new(1000, 0), v).GetComponent<UiRect>()!;
+            view.Content = row;
+        });
+        f.Host.Script.MousePosition = new Vector2(200, 670);
+        f.Host.Script.Scroll(-1f); // one notch towards the player
+        f.Host.Step();
+        Assert.Equal(-100f, row.OffsetMin.X, 1);
+        f.Host.Script.Scroll(1f);
+        f.Host.Step();
+        Assert.Equal(0f, row.OffsetMin.X, 1);
+    }
 }

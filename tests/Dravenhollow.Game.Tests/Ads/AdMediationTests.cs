@@ -1,6 +1,7 @@
 using Dravenhollow.Game.Ads;
 using Dravenhollow.Game.Core;
 using Dravenhollow.Game.FrontEnd;
+using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Game.Platform;
 using Dravenhollow.Game.Tests.FrontEnd;
 
@@ -265,5 +266,155 @@ public sealed class AdMediationTests
         w.Get<Testing>().PreviousScene();
         w.Host.Step();
         Assert.Equal("Splash", w.SceneName);
+    }
+}
+
+[Collection(SharedStateCollection.Name)]
+public sealed class AdMannersTests
+{
+    private static TamsarMonetization Ads => TamsarMonetization.instance ?? throw new InvalidOperationException("no ad instance");
+
+    [Fact]
+    public void Nothing_shows_on_the_first_runs_splash_and_consent_screen_and_the_banner_comes_once_agreed()
+    {
+        using var w = new FrontEndWorld(firstRun: true);
+        w.Open("Splash");
+        w.Host.StepSeconds(1f);
+        TamsarMonetization.ShowNextInterstitial();
+        Assert.Empty(w.Primary.Banners);
+        Assert.Equal(0, w.Primary.InterstitialShows + w.Video.InterstitialShows);
+
+        w.Host.StepSeconds(5f);
+        Assert.Equal("MainMenu", w.SceneName);
+        var consent = w.Get<ConsentAgreement>();
+        Assert.True(consent.SceneObject.ActiveSelf);
+        Ads.showPrimaryBannerAd();
+        TamsarMonetization.ShowNextInterstitial();
+        Assert.Empty(w.Primary.Banners);
+        Assert.Equal(0, w.Primary.InterstitialShows + w.Video.InterstitialShows);
+
+        consent.Agree.Value = 1f;
+        Assert.True(consent.Okbtn.Click());
+        Assert.Single(w.Primary.Banners, b => b.Size == AdSize.SmartBanner);
+    }
+
+    [Fact]
+    public void Interstitials_come_at_most_once_per_interval_and_never_while_the_window_is_in_the_background()
+    {
+        using var w = new FrontEndWorld(interstitialInterval: 120);
+        w.Open("MainMenu");
+        int Shown() => w.Primary.InterstitialShows + w.Video.InterstitialShows;
+        TamsarMonetization.isPrimaryAd = false; // the next flip goes to the primary network, which has one loaded
+        TamsarMonetization.ShowNextInterstitial();
+        Assert.Equal(1, Shown());
+        w.Primary.Interstitials[^1].Close();
+        for (int i = 0; i < 4; i++) TamsarMonetization.ShowNextInterstitial();
+        Assert.Equal(1, Shown());
+
+        w.Host.StepSeconds(121f);
+        w.Engine.Input.WindowFocused = false;
+        TamsarMonetization.isPrimaryAd = false;
+        TamsarMonetization.ShowNextInterstitial();
+        Assert.Equal(1, Shown());
+        w.Engine.Input.WindowFocused = true;
+        TamsarMonetization.isPrimaryAd = false;
+        TamsarMonetization.ShowNextInterstitial();
+        Assert.Equal(2, Shown());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_finished_video_pays_when_its_advert_closes_whichever_notice_comes_first(bool earnedFirst)
+    {
+        using var w = new FrontEndWorld();
+        w.Open("ModeSelection");
+        TamsarMonetization.isPrimaryRewardAd = false; // the next flip goes to the primary network
+        w.Get<ModeSelection>().ShowRewardedVideo();
+        if (earnedFirst)
+        {
+            Ads.HandleRewardBasedVideoRewarded(new AdReward(10, "coins"));
+            Assert.Equal(0, w.Prefs.GetInt(PrefKeys.RewardedSeen));
+            Ads.HandleRewardBasedVideoClosed();
+        }
+        else
+        {
+            Ads.HandleRewardBasedVideoClosed();
+            Ads.HandleRewardBasedVideoRewarded(new AdReward(10, "coins"));
+        }
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.RewardedSeen));
+        Ads.HandleRewardBasedVideoClosed();
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.RewardedSeen));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Extra_time_resumes_the_night_only_once_the_video_is_down_with_40_seconds(bool earnedFirst)
+    {
+        using var w = new FrontEndWorld();
+        w.Open("LevelSelection");
+        w.Open("GamePlay");
+        var b = w.Board!;
+        b.Flow.btnEvents("Ok");
+        Assert.True(w.Host.StepUntil(() => b.General.isTimeOver, 2_000), "time never ran out");
+        TamsarMonetization.isPrimaryRewardAd = false;
+        b.Flow.ShowRewardVideo();
+        if (earnedFirst) Ads.HandleRewardBasedVideoRewarded(new AdReward(10, "coins"));
+        else Ads.HandleRewardBasedVideoClosed();
+        w.Host.Step(3);
+        Assert.Equal(0f, w.Engine.Clock.Scale);
+        Assert.Equal(GeneralController.TimeUpPanel, Array.FindIndex(b.Panels, o => o.ActiveSelf));
+        if (earnedFirst) Ads.HandleRewardBasedVideoClosed();
+        else Ads.HandleRewardBasedVideoRewarded(new AdReward(10, "coins"));
+        Assert.Equal(1f, w.Engine.Clock.Scale);
+        Assert.Equal(GeneralController.ControlsPanel, Array.FindIndex(b.Panels, o => o.ActiveSelf));
+        Assert.Equal(40f, b.Clock.timeStart);
+    }
+
+    private sealed class NoBrowser : Engine.App.IProcessLauncher
+    {
+        public void Launch(string program, IReadOnlyList<string> arguments) => throw new InvalidOperationException("no opener");
+    }
+
+    private sealed class Board : INoticeBoard, IClipboard
+    {
+        public readonly List<string> Notices = new(), Copied = new();
+        public void ShowNotice(string text) => Notices.Add(text);
+        public void SetText(string text) => Copied.Add(text);
+    }
+
+    [Theory]
+    [InlineData("RateUs")]
+    [InlineData("MoreApp")]
+    public void A_link_no_browser_opens_goes_to_the_clipboard_with_a_notice(string button)
+    {
+        using var w = new FrontEndWorld();
+        var board = new Board();
+        w.Engine.SetService<INoticeBoard>(board);
+        w.Engine.SetService<IClipboard>(board);
+        w.Engine.App = new Engine.App.ApplicationServices("com.dravenhollow.game", w.Log, () => { }, new NoBrowser());
+        w.Open("MainMenu");
+        w.Get<MainMenu>().BtnEvents(button);
+        var link = Assert.Single(board.Copied);
+        Assert.StartsWith("https://", link, StringComparison.Ordinal);
+        Assert.Equal(new[] { TamsarMonetization.LinkCopiedNotice }, board.Notices);
+    }
+
+    [Fact]
+    public void Asking_for_a_video_that_is_not_there_says_so()
+    {
+        using var w = new FrontEndWorld();
+        var board = new Board();
+        w.Engine.SetService<INoticeBoard>(board);
+        w.Open("ModeSelection");
+        w.Primary.Fill = false;
+        w.Primary.Rewarded!.Load(new AdRequest());
+        TamsarMonetization.isPrimaryRewardAd = false;
+        w.Get<ModeSelection>().ShowRewardedVideo();
+        Assert.Equal(new[] { TamsarMonetization.NoVideoNotice }, board.Notices);
+        w.Video.Ready = false;
+        w.Get<ModeSelection>().ShowRewardedVideo();
+        Assert.Equal(2, board.Notices.Count);
     }
 }

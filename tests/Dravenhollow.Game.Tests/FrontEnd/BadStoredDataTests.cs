@@ -42,8 +42,30 @@ public sealed class BadStoredDataTests
         using var w = new FrontEndWorld(p => { p.SetInt(PrefKeys.Star(7), 7); p.SetInt(PrefKeys.Star(2), -1); p.SetInt(PrefKeys.Time(2), -90); });
         w.Open("LevelSelection");
         Assert.Equal((3, 0), (w.MedalShown(7), w.MedalShown(2)));
-        Assert.Equal("00:00", w.Get<LevelSelection>().timmer[2].Value);
+        Assert.Equal("--:--", w.Get<LevelSelection>().timmer[2].Value);
     }
+
+    [Theory]
+    [InlineData(int.MaxValue, 250, StoredProgress.MaxCash)]
+    [InlineData(StoredProgress.MaxCash, 250, StoredProgress.MaxCash)]
+    [InlineData(-5, 250, 250)]
+    [InlineData(100, -400, 0)]
+    [InlineData(100, long.MaxValue, StoredProgress.MaxCash)]
+    public void Cash_sums_stay_between_none_and_the_most_a_player_can_hold(int stored, long added, int total)
+    {
+        using var prefs = new Dravenhollow.Engine.Storage.PreferenceStore(null, new Dravenhollow.Engine.Diagnostics.MemoryLog());
+        prefs.SetInt(PrefKeys.Cash, stored);
+        Assert.Equal(total, StoredProgress.AddCash(prefs, added));
+        Assert.Equal(total, prefs.GetInt(PrefKeys.Cash));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0)]
+    [InlineData(float.PositiveInfinity, 0)]
+    [InlineData(-20f, 0)]
+    [InlineData(249.9f, 249)]
+    [InlineData(1e30f, StoredProgress.MaxCash)]
+    public void Earned_cash_is_whole_and_finite(float earned, long whole) => Assert.Equal(whole, StoredProgress.WholeCash(earned));
 
     [Fact]
     public void Negative_cash_shows_as_none_and_buys_nothing()

@@ -24,7 +24,7 @@ public sealed class BootAndMenuTests
     [Fact]
     public void Consent_enables_ok_only_at_the_very_end_of_the_slider_and_is_stored_at_once()
     {
-        using var w = new FrontEndWorld();
+        using var w = new FrontEndWorld(firstRun: true);
         w.Open("MainMenu");
         var consent = w.Get<ConsentAgreement>();
         Assert.True(consent.SceneObject.ActiveSelf, "the first run shows the consent panel");

@@ -35,15 +35,18 @@ internal sealed class FrontEndWorld : IDisposable
 
     /// <param name="stored">Values a previous run left in the preference store.</param>
     /// <param name="networks">Whether ad networks are installed at all.</param>
-    public FrontEndWorld(Action<PreferenceStore>? stored = null, bool networks = true)
+    /// <param name="interstitialInterval">Seconds between two interstitials; none, so that every request can show one.</param>
+    /// <param name="firstRun">The consent screen has never been shown (otherwise the player agreed on an earlier run).</param>
+    public FrontEndWorld(Action<PreferenceStore>? stored = null, bool networks = true, double interstitialInterval = 0, bool firstRun = false)
     {
         GameStatics.Reset();
         Directory.CreateDirectory(DataDir);
         string prefs = Path.Combine(DataDir, DataFolder.PreferencesFile);
-        if (stored is not null)
+        if (stored is not null || !firstRun)
         {
             using var previous = new PreferenceStore(prefs, new MemoryLog());
-            stored(previous);
+            if (!firstRun) previous.SetInt(PrefKeys.Consent, 1);
+            stored?.Invoke(previous);
         }
         Host = new HeadlessHost(new EngineOptions
         {
@@ -58,6 +61,7 @@ internal sealed class FrontEndWorld : IDisposable
             Engine.SetService<IVideoAdNetwork>(Video);
         }
         Engine.SetService<IShareSheet>(Share);
+        Engine.SetService(new AdConfiguration { InterstitialInterval = interstitialInterval });
         AnalyticsHandler.Service = Analytics;
         Host.AddScene("Splash", Splash)
             .AddScene("MainMenu", MainMenu)

@@ -86,7 +86,7 @@ public sealed class SelectionScreenTests
         Assert.True(w.VideoOffer(1));
         Assert.All(Enumerable.Range(2, 8), i => Assert.False(w.VideoOffer(i)));
         Assert.All(Enumerable.Range(0, 10), i => Assert.Equal(0, w.MedalShown(i)));
-        Assert.All(sel.timmer, t => Assert.Equal("00:00", t.Value));
+        Assert.All(sel.timmer, t => Assert.Equal("--:--", t.Value)); // never finished: no best time, not a record of 0
         Assert.Equal((new Vector2(0, -130), new Vector2(2050, 130)), (sel.Content.OffsetMin, sel.Content.OffsetMax));
         Assert.Equal("Level0Pressed", sel.AllLevels.Transform.GetChild(0).SceneObject.GetComponent<Image>()!.Sprite!.Name);
         Assert.Equal("Level1", sel.AllLevels.Transform.GetChild(1).SceneObject.GetComponent<Image>()!.Sprite!.Name);
@@ -107,7 +107,7 @@ public sealed class SelectionScreenTests
         w.Open("LevelSelection");
         var sel = w.Get<LevelSelection>();
         Assert.Equal(new[] { 3, 1, 0 }, new[] { w.MedalShown(0), w.MedalShown(1), w.MedalShown(2) });
-        Assert.Equal(new[] { "02:05", "62:05", "00:59", "00:00" }, sel.timmer.Take(4).Select(t => t.Value));
+        Assert.Equal(new[] { "02:05", "62:05", "00:59", "--:--" }, sel.timmer.Take(4).Select(t => t.Value));
         Assert.Equal(4, sel.index);
         Assert.True(w.VideoOffer(5) && w.Locked(5) && !w.Locked(4));
     }

@@ -57,25 +57,25 @@ public sealed class EffectTests
     }
 
     [Fact]
-    public void Skip_shows_the_next_shot_at_once_for_its_full_time_and_skipping_the_last_ends_the_intro()
+    public void One_skip_ends_the_whole_intro_and_the_clock_starts_with_the_controls()
     {
         var (p, intro) = Intro(2f, 3f, 1f);
         using var _ = p;
         p.Click("Ok");
         p.Seconds(0.5f);
+        Assert.Equal(p.Level.TotalTime, p.S.Clock.timeStart);
         p.S.Flow.StopEffect();
-        Assert.Equal(1, Shown(intro));
-        p.Seconds(2.9f);
-        Assert.Equal(1, Shown(intro));
-        p.Seconds(0.15f);
-        Assert.Equal(2, Shown(intro));
-        p.S.Flow.StopEffect();
-        Assert.False(intro.SceneObject.ActiveSelf);
+        Assert.False(intro.SceneObject.ActiveSelf, "the intro went on after its skip");
+        Assert.Equal(-1, Shown(intro));
         Assert.True(p.S.Player.ActiveSelf);
         p.S.Flow.StopEffect();
         Assert.Equal(3, intro.currentEffect);
-        p.Seconds(1.05f);
+        p.Seconds(0.9f);
+        Assert.Equal(p.Level.TotalTime, p.S.Clock.timeStart);
+        p.Seconds(0.15f);
         Assert.Equal(GeneralController.ControlsPanel, p.ShownPanel);
+        p.Seconds(1f);
+        Assert.InRange(p.Level.TotalTime - p.S.Clock.timeStart, 0.95f, 1.1f);
     }
 
     [Fact]

@@ -118,8 +118,9 @@ public sealed class FlowTests
         Assert.True(g.skipButton.ActiveSelf, "no skip button for the ending");
         Assert.False(p.S.Clock.isComplete, "the clock runs on after the win");
         Assert.Equal(3, p.Pref(PrefKeys.Star(0)));
+        // The objective and the intro are not counted.
         int seconds = p.Pref(PrefKeys.Time(0));
-        Assert.InRange(seconds, 3, 4);
+        Assert.InRange(seconds, 2, 3);
         Assert.Equal(150, p.Pref(PrefKeys.Cash));
         Assert.Equal(1, p.Pref(PrefKeys.Level));
         Assert.Equal("150", g.EarnedCashComplete.Value);

@@ -118,30 +118,11 @@ internal static class NavMeshBuilder
         int n = g.Y.Count;
         g.Con = new int[n * 4];
         Array.Fill(g.Con, -1);
-        for (int c = 0; c < n; c++)
+        // Each cell writes only its own links, so the cells are linked in parallel, in chunks of columns.
+        Parallel.For(0, (n + 4095) / 4096, chunk =>
         {
-            int col = g.Column[c];
-            int x = col % g.Width, z = col / g.Width;
-            for (int dir = 0; dir < 4; dir++)
-            {
-                int nx = x + Dx[dir], nz = z + Dz[dir];
-                if (nx < 0 || nz < 0 || nx >= g.Width || nz >= g.Depth) continue;
-                int ncol = nz * g.Width + nx;
-                int best = -1;
-                float bestDy = float.MaxValue;
-                for (int k = g.ColumnStart[ncol]; k < g.ColumnStart[ncol + 1]; k++)
-                {
-                    float dy = MathF.Abs(g.Y[k] - g.Y[c]);
-                    if (dy > settings.MaxClimb) continue;
-                    float bottom = MathF.Max(g.Y[k], g.Y[c]);
-                    float top = MathF.Min(g.Ceiling[k], g.Ceiling[c]);
-                    if (top - bottom < settings.AgentHeight || dy >= bestDy) continue;
-                    best = k;
-                    bestDy = dy;
-                }
-                g.Con[c * 4 + dir] = best;
-            }
-        }
+            for (int c = chunk * 4096, end = Math.Min(n, c + 4096); c < end; c++) Link(g, settings, c);
+        });
         // Keep only links both sides agree on.
         for (int c = 0; c < n; c++)
             for (int dir = 0; dir < 4; dir++)
@@ -149,6 +130,31 @@ internal static class NavMeshBuilder
                 int o = g.Con[c * 4 + dir];
                 if (o >= 0 && g.Con[o * 4 + ((dir + 2) & 3)] != c) g.Con[c * 4 + dir] = -1;
             }
+    }
+
+    private static void Link(CellGrid g, NavMeshBuildSettings settings, int c)
+    {
+        int col = g.Column[c];
+        int x = col % g.Width, z = col / g.Width;
+        for (int dir = 0; dir < 4; dir++)
+        {
+            int nx = x + Dx[dir], nz = z + Dz[dir];
+            if (nx < 0 || nz < 0 || nx >= g.Width || nz >= g.Depth) continue;
+            int ncol = nz * g.Width + nx;
+            int best = -1;
+            float bestDy = float.MaxValue;
+            for (int k = g.ColumnStart[ncol]; k < g.ColumnStart[ncol + 1]; k++)
+            {
+                float dy = MathF.Abs(g.Y[k] - g.Y[c]);
+                if (dy > settings.MaxClimb) continue;
+                float bottom = MathF.Max(g.Y[k], g.Y[c]);
+                float top = MathF.Min(g.Ceiling[k], g.Ceiling[c]);
+                if (top - bottom < settings.AgentHeight || dy >= bestDy) continue;
+                best = k;
+                bestDy = dy;
+            }
+            g.Con[c * 4 + dir] = best;
+        }
     }
 
     /// <summary>

@@ -21,6 +21,7 @@ internal sealed class QueryEngine
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private readonly List<RaycastHit> _hits = new();
+    private readonly Stack<int> _stack = new(256);
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
@@ -70,6 +71,62 @@ internal sealed class QueryEngine
         return false; // keep searching: every hit is wanted
     }
 
+    /// <summary>
+    /// A ray through the broad phase, walked here with a kept stack (the tree's own ray query allocates
+    /// on every call, and rays run every frame): the nearest accepted hit beyond the origin within a
+    /// distance, or with <paramref name="collect"/> every such hit added to the hits.
+    /// </summary>
+    private bool TreeRay(Vector3 origin, Vector3 unit, float maxDistance, bool collect, out IDynamicTreeProxy? best, out Vector3 bestNormal, out float bestLambda)
+    {
+        best = null;
+        bestNormal = Vector3.Zero;
+        bestLambda = maxDistance;
+        var tree = Tree;
+        if (tree.Root < 0) return false;
+        var nodes = tree.Nodes;
+        var inv = new Vector3(1f / unit.X, 1f / unit.Y, 1f / unit.Z);
+        JVector o = origin, d = unit;
+        _stack.Clear();
+        _stack.Push(tree.Root);
+        while (_stack.TryPop(out int id))
+        {
+            ref readonly var node = ref nodes[id];
+            var box = node.ExpandedBox.AsJBoundingBox();
+            if (!Slab(origin, inv, box.Min, box.Max, bestLambda)) continue;
+            if (!node.IsLeaf)
+            {
+                _stack.Push(node.Left);
+                _stack.Push(node.Right);
+                continue;
+            }
+            var proxy = node.Proxy;
+            if (proxy is not IRayCastable cast || !Accepts(proxy)) continue;
+            if (!cast.RayCast(o, d, out var n, out float lambda) || !(lambda > 0f) || lambda > bestLambda) continue;
+            if (collect)
+            {
+                if (proxy is IColliderShape s) AddHit(s.Owner, lambda, n);
+                continue;
+            }
+            best = proxy;
+            bestNormal = n;
+            bestLambda = lambda;
+        }
+        return best is not null;
+    }
+
+    /// <summary>Whether a ray meets a box before a distance (slab test; a ray starting inside meets it).</summary>
+    private static bool Slab(Vector3 origin, Vector3 inv, Vector3 min, Vector3 max, float maxDistance)
+    {
+        var t1 = (min - origin) * inv;
+        var t2 = (max - origin) * inv;
+        var lo = Vector3.Min(t1, t2);
+        var hi = Vector3.Max(t1, t2);
+        float enter = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
+        float leave = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxDistance));
+        // NaN (a ray along a face) counts as a meeting; the exact test decides.
+        return !(enter > leave);
+    }
+
     private void AddHit(Collider c, float distance, Vector3 normal)
     {
         for (int i = 0; i < _hits.Count; i++)
@@ -96,7 +153,7 @@ internal sealed class QueryEngine
         _origin = origin;
         _dir = unit;
         Setup(mask);
-        Tree.RayCast(origin, unit, maxDistance, _rayPre, _rayCollect, out _, out _, out _);
+        TreeRay(origin, unit, maxDistance, collect: true, out _, out _, out _);
         if (includeTriggers) RayTriggers(maxDistance, firstOnly: false);
         if (_hits.Count > 1) _hits.Sort(ByDistance);
     }
@@ -125,8 +182,8 @@ internal sealed class QueryEngine
         _dir = unit;
         Setup(mask);
         _hits.Clear();
-        bool found = Tree.RayCast(origin, unit, maxDistance, _rayPre, _rayFirst, out var proxy, out var normal, out float lambda)
-            && proxy is IColliderShape s;
+        bool found = TreeRay(origin, unit, maxDistance, collect: false, out var proxy, out var normal, out float lambda)
+            && proxy is IColliderShape;
         if (found) hit = MakeHit(((IColliderShape)proxy!).Owner, lambda, normal);
         if (includeTriggers)
         {
@@ -216,7 +273,7 @@ internal sealed class QueryEngine
     public bool SurfaceBelow(Vector3 origin, float distance, int mask, Collider self, out Vector3 normal)
     {
         Setup(mask, self, honourIgnores: true);
-        bool found = Tree.RayCast(origin, -JVector.UnitY, distance, _rayPre, _rayFirst, out _, out var n, out _);
+        bool found = TreeRay(origin, -Vector3.UnitY, distance, collect: false, out _, out var n, out _);
         normal = found ? SafeNormal(n) : Vector3.Zero;
         return found;
     }
