@@ -17,6 +17,8 @@ internal sealed class CommandLine
     public string? DataDir;
     public string? ScreenshotFile;
     public int ScreenshotFrame = 60;
+    /// <summary>The screenshot is of the moment the built-in player came nearest to him (written again at each nearer one).</summary>
+    public bool ScreenshotNearest;
     public int Seed = 1;
     public AutoplayMode Autoplay;
     public bool QuitOnLevelEnd;
@@ -74,6 +76,7 @@ internal sealed class CommandLine
                 case "--stats": c.Stats = true; break;
                 case "--lint-levels": c.LintLevels = true; break;
                 case "--night-table": c.NightTable = true; break;
+                case "--screenshot-nearest": c.ScreenshotNearest = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--windowed": c.Fullscreen = false; break;
                 case "--width": c.Width = Size(); break;

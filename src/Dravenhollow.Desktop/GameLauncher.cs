@@ -115,7 +115,7 @@ internal static class GameLauncher
                 start = ErrorScreen.SceneName;
             }
             var stats = options.Stats ? new RunStats(engine) : null;
-            int code = options.Headless ? RunHeadless(engine, options, start, log, stats) : RunWindowed(engine, options, settings, dataDir, start, stats);
+            int code = options.Headless ? RunHeadless(engine, options, start, log, stats) : RunWindowed(engine, options, settings, dataDir, start, stats, launch);
             if (stats is not null) foreach (var line in stats.Lines()) Console.WriteLine(line);
             return contentError is not null ? ContentErrorExit : code;
         }
@@ -152,15 +152,22 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, RunStats? stats)
+    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, RunStats? stats, LaunchOptions launch)
     {
+        int nearestShot = -1;
         using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.StartsFullscreen, options.FixedDt);
         if (options.DebugView) Engine.Rendering.DebugShapes.Of(engine).Enabled = true;
         engine.Scenes.LoadScene(start);
         engine.LoadPendingSceneNow();
         while (!engine.QuitRequested && (options.Frames is null || desktop.Frames < options.Frames))
         {
-            if (options.ScreenshotFile is { } file && desktop.Frames + 1 == options.ScreenshotFrame) desktop.Renderer.RequestScreenshot(file);
+            if (options.ScreenshotFile is { } file && desktop.Frames + 1 == options.ScreenshotFrame && !options.ScreenshotNearest) desktop.Renderer.RequestScreenshot(file);
+            // The built-in player came nearer to him than ever: this frame replaces the picture.
+            if (options.ScreenshotNearest && options.ScreenshotFile is { } nearest && launch.Meter is { NearestFrame: > 0 } meter && meter.NearestFrame != nearestShot)
+            {
+                nearestShot = meter.NearestFrame;
+                desktop.Renderer.RequestScreenshot(nearest);
+            }
             stats?.BeginFrame();
             bool open = desktop.Step();
             stats?.EndFrame();

@@ -26,8 +26,8 @@ public sealed class NightMeter : GameElements
     /// <summary>Least time between the player at a spot and his sight on that spot, seconds (capped at the window).</summary>
     public float NearestSighting { get; private set; } = float.PositiveInfinity;
 
-    /// <summary>Where the player stood, and when, at the nearest distance (for a look at that moment).</summary>
-    public float NearestAt { get; private set; } = -1f;
+    /// <summary>The frame of the nearest distance (for a look at that moment).</summary>
+    public int NearestFrame { get; private set; } = -1;
 
     private static readonly int Blockers = AI.SightLayers & ~Layers.Mask(PlayerLayers.Body, PlayerLayers.DamageCollider, PlayerLayers.Npc);
 
@@ -38,12 +38,11 @@ public sealed class NightMeter : GameElements
     private readonly Queue<PlayerSample> _player = new();
     private readonly Queue<HisSample> _his = new();
     private float _nextSample;
-    private float _started = -1f;
     private Game? _board;
 
     /// <summary>The measures as the line printed after a level's outcome line (a catch had no time to spare).</summary>
     public string LineFor(LevelOutcome outcome) => string.Create(CultureInfo.InvariantCulture,
-        $"margin: nearest {Show(NearestDistance)} m, sighting {Show(outcome.End == LevelEnd.Caught ? 0f : MathF.Min(NearestSighting, Window))} s");
+        $"margin: nearest {Show(NearestDistance)} m, sighting {Show(outcome.End == LevelEnd.Caught ? 0f : MathF.Min(NearestSighting, Window))} s, nearest at frame {NearestFrame}");
 
     private static string Show(float v) => float.IsFinite(v) ? v.ToString("0.0", CultureInfo.InvariantCulture) : "-";
 
@@ -56,7 +55,6 @@ public sealed class NightMeter : GameElements
             && panels[GeneralController.ControlsPanel].ActiveInHierarchy && !g.isGameOver && !g.isLevelComplete;
         if (!playing) return;
         float now = Time.Time;
-        if (_started < 0f) _started = now;
         if (now < _nextSample) return;
         _nextSample = now + SampleInterval;
         var body = g.selected_vehicle < g.player_vehicles.Length ? g.player_vehicles[g.selected_vehicle] : null;
@@ -71,7 +69,7 @@ public sealed class NightMeter : GameElements
         if (d < NearestDistance)
         {
             NearestDistance = d;
-            NearestAt = now - _started;
+            NearestFrame = Host.Clock.FrameCount;
         }
         _player.Enqueue(new PlayerSample(now, point, low));
         _his.Enqueue(his);
