@@ -35,8 +35,9 @@ public sealed class NightMeter : GameElements
 
     private readonly record struct HisSample(float Time, Vector3 Eye, Vector3 Forward, float Range, float Sneak);
 
-    private readonly Queue<PlayerSample> _player = new();
-    private readonly Queue<HisSample> _his = new();
+    // Sized for the window's samples up front: a gameplay frame allocates nothing once warm.
+    private readonly Queue<PlayerSample> _player = new(128);
+    private readonly Queue<HisSample> _his = new(128);
     private float _nextSample;
     private Game? _board;
 

@@ -15,7 +15,7 @@ public sealed partial class StealthAdvisor
     /// <summary>Seconds a hiding place must keep the player out of his sight (he walks on meanwhile).</summary>
     public float CoverHorizon = 7f;
 
-    private readonly List<Vector3> _coverRoute = new();
+    private readonly List<Vector3> _coverRoute = new(32);
     private readonly NavMeshPath _coverPath = new();
 
     /// <summary>

@@ -38,6 +38,7 @@ public sealed partial class StealthAdvisor
 
     private readonly Component _owner;
     private readonly NavMeshPath _path = new(), _legPath = new();
+    private PatrolGuess? _patrol;
     private readonly List<Vector3> _route = new();
     private float _nextLook = float.NegativeInfinity;
     private Advice _advice;
@@ -133,7 +134,7 @@ public sealed partial class StealthAdvisor
         float speed = (standing ? walker.WalkSpeed : walker.CrouchSpeed) * 0.85f;
         bool pursued = npc.heardPlayer || npc.attackedTime + 6f > now;
         bool aware = npc.target == body;
-        var patrol = new PatrolGuess(npc, NavigationSystem.Of(_owner.Host).Mesh, _legPath);
+        var patrol = (_patrol ??= new PatrolGuess(_legPath)).From(npc, NavigationSystem.Of(_owner.Host).Mesh);
         var me = new RouteWalk(route, speed, pauseAt, pause);
         seenNow = false;
         for (float t = 0f; t <= horizon; t += Step)
@@ -197,8 +198,8 @@ public sealed partial class StealthAdvisor
     /// <summary>The neighbour's walk along his patrol path, guessed from where he is, where he heads and how he picks the next waypoint.</summary>
     private sealed class PatrolGuess
     {
-        private readonly List<Transform>? _path;
-        private readonly float _speed, _arrive;
+        private List<Transform>? _path;
+        private float _speed, _arrive;
         private Transform? _next;
         private bool _backwards;
         private Vector3 _forward;
@@ -210,16 +211,24 @@ public sealed partial class StealthAdvisor
 
         public Vector3 Position;
 
-        private readonly NavMesh _mesh;
+        private NavMesh _mesh;
         private readonly NavMeshPath _leg;
-        private readonly List<Vector3> _corners = new();
+        private readonly List<Vector3> _corners = new(32);
         private int _corner;
 
-        public PatrolGuess(AI npc, NavMesh mesh, NavMeshPath leg)
+        public PatrolGuess(NavMeshPath leg)
         {
-            Position = npc.Transform.Position;
-            _mesh = mesh;
             _leg = leg;
+            _mesh = null!;
+        }
+
+        /// <summary>Starts the guess from where he is now (one guess is reused: the look ahead runs every few frames).</summary>
+        public PatrolGuess From(AI npc, NavMesh mesh)
+        {
+            _mesh = mesh;
+            Position = npc.Transform.Position;
+            _corners.Clear();
+            _corner = 0;
             _forward = _before = Flat(npc.Transform.Forward);
             _turning = 0f;
             bool patrolling = !npc.standWatch && npc.curWayPoint && npc.waypointGroup;
@@ -228,6 +237,7 @@ public sealed partial class StealthAdvisor
             _backwards = npc.countBackwards;
             _speed = npc.walkOnPatrol ? npc.walkSpeed : npc.runSpeed;
             _arrive = npc.pickNextDestDist;
+            return this;
         }
 
         /// <summary>Whether a direction lies behind him: behind his facing now, and behind the way he turns to at the next waypoint when he is close to it.</summary>
