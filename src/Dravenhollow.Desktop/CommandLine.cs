@@ -14,6 +14,7 @@ internal sealed class CommandLine
     public float? FixedDt;
     public string? Scene;
     public int? Level;
+    public int? Car;
     public string? DataDir;
     public string? ScreenshotFile;
     public int ScreenshotFrame = 60;
@@ -63,6 +64,7 @@ internal sealed class CommandLine
                 case "--fixed-dt": c.FixedDt = Float(); break;
                 case "--scene": c.Scene = Text(); break;
                 case "--level": c.Level = Int(); if (c.Level is < 0 or > PrefKeys.LastLevel) throw new ArgumentException($"--level takes 0 to {PrefKeys.LastLevel}, not {c.Level}."); break;
+                case "--car": c.Car = LaunchOptions.ParseCar(Int()); break;
                 case "--data-dir": c.DataDir = Text(); break;
                 case "--screenshot": c.ScreenshotFile = Text(); break;
                 case "--screenshot-frame": c.ScreenshotFrame = Int(); if (c.ScreenshotFrame < 1) throw new ArgumentException("--screenshot-frame counts from 1."); break;

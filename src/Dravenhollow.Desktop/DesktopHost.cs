@@ -32,7 +32,7 @@ internal sealed class DesktopHost : IDisposable
         _fixedDelta = fixedDelta;
         Window = new GameWindow(width, height, settings.Display, fullscreen, fixedDelta is not null);
         if (!Window.IsOpen) throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        Renderer = new RaylibRenderer(engine.Log, Window.Quality) { CanDraw = () => !Window.CannotDraw };
+        Renderer = new RaylibRenderer(engine.Log, Window.Quality) { CanDraw = () => !Window.CannotDraw, ResolutionScale = settings.Display.ResolutionScale };
         engine.Log.Info($"renderer: {GlInfo.Renderer}; quality {RenderQualityNames.Name(Window.Quality)}, multisampling {(Window.Multisampling ? "on" : "off")}");
         engine.Renderer = Renderer;
         // The player's own screenshots (F12) are answered on screen; tests' captures are not.
@@ -46,7 +46,8 @@ internal sealed class DesktopHost : IDisposable
         Script = new ScriptedInput { Inner = Device };
         engine.InputSource = new InputMapper(Script, settings.Input);
         engine.SetService(settings.View);
-        engine.SetService<Game.Platform.IPlayerOptions>(new DesktopOptions(settings, Device, dataDir, engine.Log));
+        engine.SetService(settings.Readability);
+        engine.SetService<Game.Platform.IPlayerOptions>(new DesktopOptions(settings, Device, Renderer, dataDir, engine.Log));
         var audio = RaylibAudioBackend.TryOpen(engine.Log);
         AudioSystem.Install(engine, audio ?? (IAudioBackend)new SilentAudioBackend());
         engine.Log.Info(audio is null ? "audio: no sound device opened; playing silently" : "audio: sound device open");

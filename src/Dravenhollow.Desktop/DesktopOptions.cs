@@ -6,10 +6,10 @@ using Dravenhollow.Game.Platform;
 namespace Dravenhollow.Desktop;
 
 /// <summary>
-/// The options screen's view of settings.ini: the mouse and keys act at once, the view from the next night,
-/// the display from the next start; every change is written to the file.
+/// The options screen's view of settings.ini: the mouse, keys, quality and resolution scale act at once, the view from the next night,
+/// the display mode and vertical sync from the next start; every change is written to the file.
 /// </summary>
-internal sealed class DesktopOptions(DesktopSettings settings, RaylibInputDevice device, string dataDir, ILog log) : IPlayerOptions
+internal sealed class DesktopOptions(DesktopSettings settings, RaylibInputDevice device, Rendering.RaylibRenderer renderer, string dataDir, ILog log) : IPlayerOptions
 {
     /// <summary>The slots the keys screen offers: the four move directions, then the play actions.</summary>
     public static readonly string[] Slots =
@@ -51,7 +51,11 @@ internal sealed class DesktopOptions(DesktopSettings settings, RaylibInputDevice
     public float ResolutionScale
     {
         get => settings.Display.ResolutionScale;
-        set => settings.Display = settings.Display with { ResolutionScale = Math.Clamp(value, 0.5f, 1f) };
+        set
+        {
+            settings.Display = settings.Display with { ResolutionScale = Math.Clamp(value, 0.5f, 1f) };
+            renderer.ResolutionScale = settings.Display.ResolutionScale;
+        }
     }
 
     public bool VSync
@@ -73,10 +77,32 @@ internal sealed class DesktopOptions(DesktopSettings settings, RaylibInputDevice
     public string Quality
     {
         get => settings.Display.Quality is { } q ? Rendering.RenderQualityNames.Name(q) switch { "low" => "Low", "medium" => "Medium", _ => "High" } : "Auto";
-        set => settings.Display = settings.Display with
+        set
         {
-            Quality = Rendering.RenderQualityNames.TryParse(value?.ToLowerInvariant(), out var q) ? q : null,
-        };
+            settings.Display = settings.Display with
+            {
+                Quality = Rendering.RenderQualityNames.TryParse(value?.ToLowerInvariant(), out var q) ? q : null,
+            };
+            renderer.Quality = settings.Display.QualityOn(Rendering.GlInfo.IsSoftware);
+        }
+    }
+
+    public bool Captions
+    {
+        get => settings.Readability.Captions;
+        set => settings.Readability.Captions = value;
+    }
+
+    public bool AwarenessIndicator
+    {
+        get => settings.Readability.Indicator;
+        set => settings.Readability.Indicator = value;
+    }
+
+    public float TextSize
+    {
+        get => settings.Readability.TextSize;
+        set => settings.Readability.TextSize = Math.Clamp(value, Game.Gameplay.ReadabilitySettings.MinTextSize, Game.Gameplay.ReadabilitySettings.MaxTextSize);
     }
 
     public string? KeyOf(string slot) => settings.Input.KeyOf(slot);

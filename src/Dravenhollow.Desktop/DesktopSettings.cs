@@ -3,13 +3,14 @@ using Dravenhollow.Desktop.Window;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.Storage;
+using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Kit.Camera;
 
 namespace Dravenhollow.Desktop;
 
 /// <summary>
 /// The player's settings file, settings.ini in the data folder: the key and button bindings, the mouse,
-/// the display and the view. Written with the defaults when it does not exist; bad lines are logged and skipped.
+/// the display, the view and what is shown of the neighbour (captions, his mark). Written with the defaults when it does not exist; bad lines are logged and skipped.
 /// </summary>
 internal sealed class DesktopSettings
 {
@@ -18,6 +19,7 @@ internal sealed class DesktopSettings
     public required InputBindings Input { get; init; }
     public required DisplaySettings Display { get; set; }
     public ViewSettings View { get; init; } = new();
+    public ReadabilitySettings Readability { get; init; } = new();
 
     /// <summary>Every key of settings.ini with its type and range; a new setting is one more row.</summary>
     public static SettingsSchema Schema { get; } = InputBindings.AddRows(new SettingsSchema())
@@ -28,11 +30,14 @@ internal sealed class DesktopSettings
         .Bool("display", "Fullscreen")
         .Choice("display", "Mode", DisplaySettings.Modes)
         .Float("display", "ResolutionScale", 0.5f, 1f)
-        .Float("view", "FieldOfView", ViewSettings.MinFieldOfView, ViewSettings.MaxFieldOfView);
+        .Float("view", "FieldOfView", ViewSettings.MinFieldOfView, ViewSettings.MaxFieldOfView)
+        .Bool(ReadabilitySettings.Section, nameof(ReadabilitySettings.Captions))
+        .Bool(ReadabilitySettings.Section, nameof(ReadabilitySettings.Indicator))
+        .Float(ReadabilitySettings.Section, nameof(ReadabilitySettings.TextSize), ReadabilitySettings.MinTextSize, ReadabilitySettings.MaxTextSize);
 
     public static DesktopSettings Defaults() => new() { Input = InputBindings.Defaults(), Display = new DisplaySettings() };
 
-    public string ToText() => Display.ToText() + "\n" + View.ToText() + "\n" + Input.ToText();
+    public string ToText() => Display.ToText() + "\n" + View.ToText() + "\n" + Readability.ToText() + "\n" + Input.ToText();
 
     /// <summary>Writes the settings file (through a temporary file, so a crash never leaves half of one).</summary>
     public void Save(string dataDir, ILog log)
@@ -85,6 +90,6 @@ internal sealed class DesktopSettings
         var file = Schema.Check(SettingsFile.Parse(text), problems);
         var input = InputBindings.From(file, problems);
         foreach (var p in problems) log.Warn($"settings: {source} {p}");
-        return new DesktopSettings { Input = input, Display = DisplaySettings.From(file), View = ViewSettings.From(file) };
+        return new DesktopSettings { Input = input, Display = DisplaySettings.From(file), View = ViewSettings.From(file), Readability = ReadabilitySettings.From(file) };
     }
 }

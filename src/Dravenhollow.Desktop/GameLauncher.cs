@@ -86,7 +86,7 @@ internal static class GameLauncher
             services = GameServices.Install(engine, serviceSettings, options.Headless ? new RecordingClipboard() : new RaylibClipboard(), dataDir, options.Seed);
             var launch = new LaunchOptions
             {
-                StartScene = start, Level = options.Level, Autoplay = options.Autoplay, QuitOnLevelEnd = options.QuitOnLevelEnd,
+                StartScene = start, Level = options.Level, Car = options.Car, Autoplay = options.Autoplay, QuitOnLevelEnd = options.QuitOnLevelEnd,
                 AutoplayDelay = options.AutoplayDelay, AutoplayOffset = options.AutoplayOffset, Seed = options.Seed,
             };
             if (options.QuitOnLevelEnd)

@@ -28,7 +28,7 @@ internal static partial class NightTableCommand
     {
         public bool Won => Outcome.Contains(" won:", StringComparison.Ordinal);
 
-        public bool Caught => Outcome.EndsWith("failed: caught", StringComparison.Ordinal);
+        public bool Caught => Outcome.Contains(" failed: caught", StringComparison.Ordinal);
 
         public int Medals => Number(WonPattern(), 1);
 
@@ -132,7 +132,7 @@ internal static partial class NightTableCommand
         return args;
     }
 
-    private static string End(Result r) => r.Won ? "won" : r.Caught ? "caught" : r.Outcome.EndsWith("time up", StringComparison.Ordinal) ? "time up" : r.Outcome;
+    private static string End(Result r) => r.Won ? "won" : r.Caught ? "caught" : r.Outcome.Contains(" time up", StringComparison.Ordinal) ? "time up" : r.Outcome;
 
     private static string Show(float v) => float.IsNaN(v) ? "-" : v.ToString("0.0", CultureInfo.InvariantCulture);
 }

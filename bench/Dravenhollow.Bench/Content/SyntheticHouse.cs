@@ -31,7 +31,7 @@ internal static class SyntheticHouse
                 ("WallE", "[3, 1.5, 0]", "[0.1, 3, 6]"), ("WallW", "[-3, 1.5, 0]", "[0.1, 3, 6]"),
             })
             {
-                scene.Append($"          - {{ name: {name}, position: {pos}, scale: {size}, components: {{ MeshRenderer: {{ Mesh: cube, SharedMaterial: plaster, IsStatic: true }}, BoxCollider: {{}} }} }}\n");
+                scene.Append(CultureInfo.InvariantCulture, $"          - {{ name: {name}, position: {pos}, scale: {size}, components: {{ MeshRenderer: {{ Mesh: cube, SharedMaterial: plaster, IsStatic: true }}, BoxCollider: {{}} }} }}\n");
             }
             for (int c = 0; c < 6; c++)
                 scene.Append(Inv($"          - {{ template: Chair, name: Chair{c}, position: [{c - 2.5f}, 0, 1], rotation: [0, {c * 30}, 0] }}\n"));

@@ -1,3 +1,5 @@
+// Kept whole past 500 lines: every check walks the same flood state over one baked mesh, and the route
+// legs, doors and hazards share it; split, each piece would need that state handed round.
 using System.Globalization;
 using System.Numerics;
 using Dravenhollow.Content.Loading;
@@ -209,6 +211,15 @@ public sealed class LevelLinter : IDisposable
                 found.At(point, $"the destination '{point.Name}' has no DestinationInfo.");
                 whole = false;
                 continue;
+            }
+            // A leg that puts the player somewhere fixed (on inside, where the night goes on) is walked from there;
+            // out of the car, from wherever it was parked.
+            if (info.isCustomVehicle && info.CustomVehiclePosition && info.CustomVehiclePosition.SceneObject.GetComponent<CarExit>() is null
+                && Mesh.CellNear(info.CustomVehiclePosition.Position, OnMesh) is var put and >= 0)
+            {
+                from = [put];
+                fromPlace = info.CustomVehiclePosition.Position;
+                fromName = $"'{info.CustomVehiclePosition.Name}'";
             }
             var leg = Kind(point, info);
             if (leg == Leg.Kill) continue;

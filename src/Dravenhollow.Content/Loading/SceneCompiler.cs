@@ -124,7 +124,7 @@ internal sealed class SceneCompiler(ContentFiles files, ComponentTypes types)
         }
         else if (keys.TryGetValue("name", out var nameNode)) obj = new ObjectDecl(CheckName(nameNode.Value, ctx.File), where);
         else obj = new ObjectDecl(templateName ?? throw where.Error("an object needs a name."), where);
-        if (!instance && keys.ContainsKey(OverridesKey)) throw SourceRef.At(ctx.File, keys[OverridesKey].Key).Error($"'{OverridesKey}' changes the parts of a template; this object is not made from one.");
+        if (!instance && keys.TryGetValue(OverridesKey, out var misplaced)) throw SourceRef.At(ctx.File, misplaced.Key).Error($"'{OverridesKey}' changes the parts of a template; this object is not made from one.");
 
         if (parent is not null) parent.AddChild(obj);
         else roots.Add(obj);

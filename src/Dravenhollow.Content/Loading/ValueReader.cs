@@ -102,21 +102,21 @@ internal static class ValueReader
         (t.IsValueType && !t.IsPrimitive) || (t.IsClass && !t.IsAbstract && t.IsDefined(typeof(SerializableAttribute), false)
             && t.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is not null);
 
-    private static ValueDecl Whole(YamlNode node, Type type, string what, in ReadScope scope)
+    private static ConstantValue Whole(YamlNode node, Type type, string what, in ReadScope scope)
     {
         if (!Yaml.TryWhole(node, out long n)) throw Fail(node, scope, what, "a whole number");
         try { return new ConstantValue(scope.At(node), Convert.ChangeType(n, type, System.Globalization.CultureInfo.InvariantCulture)); }
         catch (OverflowException) { throw scope.At(node).Error($"{what}: {n} is too large for a {type.Name}."); }
     }
 
-    private static ValueDecl Enum(YamlNode node, Type type, string what, in ReadScope scope)
+    private static ConstantValue Enum(YamlNode node, Type type, string what, in ReadScope scope)
     {
         var names = System.Enum.GetNames(type);
         bool flags = type.IsDefined(typeof(FlagsAttribute), false);
         if (flags && node is YamlSequenceNode seq)
         {
             ulong bits = 0;
-            foreach (var item in seq) bits |= Convert.ToUInt64(EnumName(item, type, names, what, scope));
+            foreach (var item in seq) bits |= Convert.ToUInt64(EnumName(item, type, names, what, scope), System.Globalization.CultureInfo.InvariantCulture);
             return new ConstantValue(scope.At(node), System.Enum.ToObject(type, bits));
         }
         return new ConstantValue(scope.At(node), EnumName(node, type, names, what, scope));
@@ -198,7 +198,7 @@ internal static class ValueReader
         return new InlineAssetValue(where, type, baseName, members, colors.ToArray());
     }
 
-    private static ValueDecl Record(YamlNode node, Type type, string what, in ReadScope scope)
+    private static RecordValue Record(YamlNode node, Type type, string what, in ReadScope scope)
     {
         if (node is not YamlMappingNode map) throw Fail(node, scope, what, $"a mapping of {type.Name}'s fields");
         return new RecordValue(scope.At(node), type, Members(map, type, scope).ToArray());

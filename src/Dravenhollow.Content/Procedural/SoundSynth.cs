@@ -14,9 +14,10 @@ public static class SoundSynth
     {
         "Tick", "Click", "Footstep", "DoorCreak", "DoorClose", "Pickup", "Gunshot", "Warning",
         "JingleWin", "JingleFail", "JingleTimeUp", "Achievement", "Alarm", "Grunt", "Hey",
-        "MusicMenu", "MusicCalm", "MusicTense",
+        "MusicMenu", "MusicCalm", "MusicTense", "CarEngine", "BrakeSqueal",
     };
 
+#pragma warning disable CA1861 // each clip is made once, when it is first asked for
     public static AudioClip? Create(string name) => name switch
     {
         "Tick" => Make(name, 0.05f, (t, r) => Sine(t, 2400) * Decay(t, 60) * 0.5f),
@@ -37,8 +38,22 @@ public static class SoundSynth
         "MusicMenu" => Music(name, 60f, new[] { 0, 5, 3, 7 }, 43f, tense: false),
         "MusicCalm" => Music(name, 70f, new[] { 0, 3, 5, 3 }, 41f, tense: false),
         "MusicTense" => Music(name, 110f, new[] { 0, 1, 0, 6 }, 38f, tense: true),
+        "CarEngine" => Make(name, 1f, EngineHum),
+        "BrakeSqueal" => Make(name, 0.6f, (t, r) => (Sine(t, 2900 + 120 * MathF.Sin(t * 40)) * 0.5f + r.Noise() * 0.15f) * Envelope(t, 0.6f, 0.03f, 0.25f) * 0.35f),
         _ => null,
     };
+#pragma warning restore CA1861
+
+    // An idling four-cylinder: a low firing pulse with its harmonics and a little rasp. Whole cycles of every
+    // partial in one second, so the loop (its pitch follows the revs) joins without a click.
+    private static float EngineHum(float t, Rng r)
+    {
+        float firing = 30f;
+        float pulse = Saw(t, firing) * 0.5f + Sine(t, firing * 2) * 0.3f + Sine(t, firing * 3) * 0.15f;
+        float rasp = r.Lowpass(r.Noise(), 0.2f) * 0.25f * (0.6f + 0.4f * Sine(t, firing));
+        float edge = Math.Clamp(MathF.Min(t, 1f - t) * 400f, 0f, 1f);
+        return (pulse + rasp) * 0.45f * (0.85f + 0.15f * edge);
+    }
 
     private sealed class Rng(int seed)
     {

@@ -14,6 +14,8 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly UiPainter _ui;
     private readonly ILog _log;
     private readonly Queue<string> _screenshots = new();
+    private RenderTexture2D _scaled;
+    private bool _hasScaled;
 
     public RaylibRenderer(ILog log, RenderQuality quality = RenderQuality.High)
     {
@@ -43,6 +45,12 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public string? FontFile => _fonts.FileName;
 
+    /// <summary>
+    /// The share of the window's pixels the 3D scene is drawn at (0.5–1); below 1 the scene is drawn small and
+    /// stretched, the interface stays sharp. A software renderer's cost is per pixel, so this is its biggest lever.
+    /// </summary>
+    public float ResolutionScale { get; set; } = 1f;
+
     public void RequestScreenshot(string path) => _screenshots.Enqueue(path);
 
     /// <summary>The last frame was drawn (and so read the window's events at its end).</summary>
@@ -61,7 +69,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
         Raylib.BeginDrawing();
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
-        _scene.Draw(host, w, h);
+        DrawScene(host, w, h);
         BetweenPasses?.Invoke();
         var ui = UiSystem.Of(host);
         ui.Layout(new System.Numerics.Vector2(w, h));
@@ -79,6 +87,36 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
         DrewLastFrame = true;
     }
 
+    private void DrawScene(EngineHost host, int w, int h)
+    {
+        float scale = Math.Clamp(ResolutionScale, 0.5f, 1f);
+        if (scale >= 0.99f)
+        {
+            _scene.Draw(host, w, h);
+            return;
+        }
+        int sw = Math.Max(1, (int)(w * scale)), sh = Math.Max(1, (int)(h * scale));
+        if (!_hasScaled || _scaled.Texture.Width != sw || _scaled.Texture.Height != sh)
+        {
+            if (_hasScaled) Raylib.UnloadRenderTexture(_scaled);
+            _scaled = Raylib.LoadRenderTexture(sw, sh);
+            _hasScaled = Raylib.IsRenderTextureValid(_scaled);
+            if (!_hasScaled)
+            {
+                _log.Warn("renderer: no offscreen target for the resolution scale; drawing at full size");
+                ResolutionScale = 1f;
+                _scene.Draw(host, w, h);
+                return;
+            }
+            Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_scaled);
+        _scene.Draw(host, sw, sh);
+        Raylib.EndTextureMode();
+        // Render targets are stored upside down: the source rectangle's negative height turns them upright.
+        Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
+    }
+
     /// <summary>The debug view's line: frame time and draw calls.</summary>
     private void DrawStats(EngineHost host)
     {
@@ -93,6 +131,7 @@ internal sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
+        if (_hasScaled) Raylib.UnloadRenderTexture(_scaled);
         _scene.Dispose();
         _fonts.Dispose();
         _gpu.Dispose();

@@ -72,6 +72,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The lighting quality the settings ask for on this renderer.</summary>
     public RenderQuality Quality { get; }
 
+#pragma warning disable CA1822 // the window's state is Raylib's one window, but callers reach it through the window they opened
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Nothing to draw into (minimized, or shrunk to nothing).</summary>
@@ -97,6 +98,7 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>Puts the pointer at a window pixel (tests and built-in players aim with it).</summary>
     public void MoveMouseTo(Vector2 pixel) => Raylib.SetMousePosition((int)pixel.X, (int)pixel.Y);
+#pragma warning restore CA1822
 
     /// <summary>While nothing is drawn the events must still be read, or the window never comes back.</summary>
     public static void IdleWithoutDrawing()

@@ -64,12 +64,14 @@ public sealed class AnimationPlayer : Component, IAnimated
         return true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnActivated()
     {
         Host.Animation.Add(this);
         if (PlayAutomatically) Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDeactivated() => Host.Animation.Remove(this);
 
     void IAnimated.Advance(float delta, float realDelta)

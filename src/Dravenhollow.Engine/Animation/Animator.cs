@@ -133,6 +133,7 @@ public sealed class Animator : Component, IAnimated
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnActivated()
     {
         if (!_defaultsApplied) ApplyDefaults();
@@ -140,6 +141,7 @@ public sealed class Animator : Component, IAnimated
         Host.Animation.Add(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDeactivated() => Host.Animation.Remove(this);
 
     private void ApplyDefaults()

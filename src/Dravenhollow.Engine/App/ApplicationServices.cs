@@ -12,17 +12,21 @@ public interface IApplicationServices
     /// <summary>The application's own identifier.</summary>
     string Identifier { get; }
 
+    /// <summary>Ends the application after the current frame.</summary>
     void Quit();
 }
 
 /// <summary>Starts a program with an argument list — never through a shell.</summary>
 public interface IProcessLauncher
 {
+    /// <summary>Starts the program with these arguments, each passed as it stands.</summary>
     void Launch(string program, IReadOnlyList<string> arguments);
 }
 
+/// <summary>Starts programs as child processes of the game, without a shell and with their output captured.</summary>
 public sealed class SystemProcessLauncher : IProcessLauncher
 {
+    /// <inheritdoc/>
     public void Launch(string program, IReadOnlyList<string> arguments)
     {
         var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -36,11 +40,13 @@ public sealed class ApplicationServices(string identifier, ILog log, Action quit
 {
     private readonly IProcessLauncher _launcher = launcher ?? new SystemProcessLauncher();
 
+    /// <inheritdoc/>
     public string Identifier { get; } = identifier;
 
     /// <summary>The links opened so far (for tests and the log).</summary>
     public List<string> Opened { get; } = new();
 
+    /// <inheritdoc/>
     public bool OpenUrl(string url)
     {
         if (!IsWebLink(url))
@@ -63,6 +69,7 @@ public sealed class ApplicationServices(string identifier, ILog log, Action quit
         }
     }
 
+    /// <summary>Whether the text is an absolute http or https link — the only links the game opens.</summary>
     public static bool IsWebLink(string? url) =>
         url is not null
         && Uri.TryCreate(url, UriKind.Absolute, out var uri)
@@ -77,5 +84,6 @@ public sealed class ApplicationServices(string identifier, ILog log, Action quit
         return ("xdg-open", new[] { url });
     }
 
+    /// <inheritdoc/>
     public void Quit() => quit();
 }

@@ -48,6 +48,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         return s;
     }
 
+    /// <summary>The back end the voices play through (silent when there is no sound device).</summary>
     public IAudioBackend Backend { get; private set; }
 
     /// <summary>Scales every voice (0–1).</summary>
@@ -64,6 +65,9 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>A source started a clip (its main clip or a one-shot), with the volume scale it was given.</summary>
+    public event Action<AudioSource, AudioClip, float>? Started;
+
     internal void AddListener(AudioListener l) { if (!_listeners.Contains(l)) _listeners.Add(l); }
 
     internal void RemoveListener(AudioListener l) => _listeners.Remove(l);
@@ -73,12 +77,14 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         var v = VoicesOf(src);
         if (v.Main >= 0) Backend.Stop(v.Main);
         v.Main = src.Clip is { } clip ? Backend.Start(clip, SettingsOf(src, 1f, src.Loop)) : -1;
+        if (src.Clip is { } started) Started?.Invoke(src, started, 1f);
     }
 
     internal void PlayOneShot(AudioSource src, AudioClip clip, float scale)
     {
         var v = VoicesOf(src);
         v.Shots.Add((Backend.Start(clip, SettingsOf(src, scale, false)), scale));
+        Started?.Invoke(src, clip, scale);
     }
 
     internal void Stop(AudioSource src)
@@ -110,6 +116,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         return v;
     }
 
+    /// <inheritdoc/>
     public void BeforeDraw(float realDelta)
     {
         Backend.Tick(realDelta);
@@ -165,13 +172,16 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         foreach (var s in _sources.Keys.ToArray()) Stop(s);
     }
 
+    /// <inheritdoc/>
     public void SceneSwitched(Scene scene) { }
 
+    /// <inheritdoc/>
     public void ComponentDestroyed(Component component)
     {
         if (component is AudioSource s) Stop(s);
     }
 
+    /// <summary>Stops every voice and releases the back end.</summary>
     public void Dispose()
     {
         StopAll();

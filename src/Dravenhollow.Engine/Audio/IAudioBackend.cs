@@ -9,8 +9,10 @@ public interface IAudioBackend : IDisposable
     /// <summary>Starts a voice and returns its number.</summary>
     int Start(AudioClip clip, VoiceSettings settings);
 
+    /// <summary>Changes a playing voice's volume, pitch, loop and position.</summary>
     void Update(int voice, VoiceSettings settings);
 
+    /// <summary>Stops a voice; a voice that has ended already is ignored.</summary>
     void Stop(int voice);
 
     /// <summary>True until a voice ends by itself (a looping one never does) or is stopped.</summary>

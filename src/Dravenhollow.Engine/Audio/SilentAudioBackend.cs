@@ -20,10 +20,13 @@ public class SilentAudioBackend : IAudioBackend
     private readonly Stack<Voice> _spare = new();
     private int _next = 1;
 
+    /// <inheritdoc/>
     public virtual string Name => "silent";
 
+    /// <summary>How many voices are playing now.</summary>
     public int PlayingCount => _voices.Count;
 
+    /// <inheritdoc/>
     public int Start(AudioClip clip, VoiceSettings settings)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -37,6 +40,7 @@ public class SilentAudioBackend : IAudioBackend
         return id;
     }
 
+    /// <inheritdoc/>
     public void Update(int voice, VoiceSettings settings)
     {
         if (!_voices.TryGetValue(voice, out var v) || v.Settings == settings) return;
@@ -44,6 +48,7 @@ public class SilentAudioBackend : IAudioBackend
         OnUpdated(voice, settings);
     }
 
+    /// <inheritdoc/>
     public void Stop(int voice)
     {
         if (!_voices.Remove(voice, out var v)) return;
@@ -51,10 +56,13 @@ public class SilentAudioBackend : IAudioBackend
         OnStopped(voice);
     }
 
+    /// <inheritdoc/>
     public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
 
+    /// <inheritdoc/>
     public float TimeOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.Time : 0f;
 
+    /// <inheritdoc/>
     public void Tick(float realDelta)
     {
         if (realDelta <= 0f) return;
@@ -87,6 +95,7 @@ public class SilentAudioBackend : IAudioBackend
     /// <summary>A voice began: start the output.</summary>
     protected virtual void OnStarted(int voice, AudioClip clip, VoiceSettings settings) { }
 
+    /// <summary>Called after a voice's settings changed, for back ends that pass them on.</summary>
     protected virtual void OnUpdated(int voice, VoiceSettings settings) { }
 
     /// <summary>A voice was stopped before its end.</summary>
@@ -98,6 +107,7 @@ public class SilentAudioBackend : IAudioBackend
     /// <summary>A looping voice wrapped around to its start.</summary>
     protected virtual void OnLooped(int voice) { }
 
+    /// <summary>Stops every voice.</summary>
     public virtual void Dispose()
     {
         foreach (var id in _voices.Keys.ToArray()) Stop(id);

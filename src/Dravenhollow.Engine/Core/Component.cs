@@ -38,17 +38,22 @@ public abstract class Component : EngineObject
     /// <summary>The object's transform.</summary>
     public Transform Transform => SceneObject.Transform;
 
+    /// <summary>The name of the component's object.</summary>
     public override string Name { get => _object?.Name ?? GetType().Name; set => SceneObject.Name = value; }
 
+    /// <summary>The tag of the component's object.</summary>
     public string Tag { get => SceneObject.Tag; set => SceneObject.Tag = value; }
 
+    /// <inheritdoc/>
     public override bool IsDestroyed => _destroyed || _object is null || _object.IsDestroyed;
 
     /// <summary>The engine instance this component runs in (none while its object is a template outside any scene).</summary>
     public EngineHost Host => _object?.Host ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' is not in a scene.");
 
+    /// <summary>The engine's game clock.</summary>
     public GameClock Time => Host.Clock;
 
+    /// <summary>The input of this frame.</summary>
     public Input.InputState Input => Host.Input;
 
     /// <summary>Physics queries of this engine instance.</summary>
@@ -107,19 +112,25 @@ public abstract class Component : EngineObject
 
     // --- siblings and search ------------------------------------------------------------------
 
+    /// <summary>The first component of type T on this component's object, or null.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>Every component of type T on this component's object.</summary>
     public T[] GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
 
+    /// <summary>The first component of type T on this object or below it; inactive objects only when asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>Every component of type T on this object and below it; inactive objects only when asked.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
 
+    /// <summary>The first component of type T on this object or one above it, or null.</summary>
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
     /// <summary>The first live component of type T on an object that is active in the hierarchy, anywhere in the loaded scenes.</summary>
     public T? FindObjectOfType<T>() where T : class => Host.FindObjectOfType<T>();
 
+    /// <summary>Every live component of type T on objects active in the hierarchy, in the loaded scenes.</summary>
     public T[] FindObjectsOfType<T>() where T : class => Host.FindObjectsOfType<T>();
 
     // --- objects ------------------------------------------------------------------------------
@@ -130,12 +141,14 @@ public abstract class Component : EngineObject
     /// <summary>Copies a template with its components and fields; references inside the template point into the copy.</summary>
     public SceneObject Instantiate(SceneObject template, Transform? parent = null) => Host.Instantiate(template, parent);
 
+    /// <summary>Copies a template and places the copy at a position and rotation.</summary>
     public SceneObject Instantiate(SceneObject template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
     {
         var copy = Host.Instantiate(template, parent, position, rotation);
         return copy;
     }
 
+    /// <summary>Copies the object of a template component and returns the copy's component of the same type.</summary>
     public T Instantiate<T>(T templateComponent, Transform? parent = null) where T : Component
     {
         var copy = Host.Instantiate(templateComponent.SceneObject, parent);
@@ -158,8 +171,10 @@ public abstract class Component : EngineObject
     /// <summary>Stops every running instance of the routine started under this name.</summary>
     public void StopRoutine(string name) => Host.Routines.StopByName(this, name);
 
+    /// <summary>Stops a routine; a routine that has ended or is null is ignored.</summary>
     public void StopRoutine(Routine? routine) { if (routine is not null) Host.Routines.Stop(routine); }
 
+    /// <summary>Stops every routine this component runs.</summary>
     public void StopAllRoutines() => Host.Routines.StopAll(this);
 
     // --- delayed calls ------------------------------------------------------------------------
@@ -167,10 +182,12 @@ public abstract class Component : EngineObject
     /// <summary>Runs a method of this component by name after game seconds; it still runs when the object has been hidden.</summary>
     public void CallLater(string methodName, float seconds) => Host.DelayedCalls.Schedule(this, methodName, seconds);
 
+    /// <summary>Runs a method of this component by name after <paramref name="first"/> game seconds, then every <paramref name="interval"/> seconds.</summary>
     public void CallRepeating(string methodName, float first, float interval) => Host.DelayedCalls.Schedule(this, methodName, first, interval);
 
     /// <summary>Cancels pending delayed calls of this component (all of them, or those of one method).</summary>
     public void CancelCalls(string? methodName = null) => Host.DelayedCalls.Cancel(this, methodName);
 
+    /// <summary>Whether a delayed call of this component (of one method, or any) is pending.</summary>
     public bool IsCallPending(string? methodName = null) => Host.DelayedCalls.IsPending(this, methodName);
 }

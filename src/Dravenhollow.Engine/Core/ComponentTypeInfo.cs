@@ -50,7 +50,7 @@ internal static class ComponentMethods
     {
         var m = Find(c.GetType(), methodName, 0)
             ?? throw new MissingMethodException($"{c.GetType().Name} has no method '{methodName}' without arguments to call later.");
-        return (Action)m.CreateDelegate(typeof(Action), c);
+        return m.CreateDelegate<Action>(c);
     }
 
     public static IEnumerator<Timing.Wait> CreateRoutine(Component c, string methodName, object? argument)

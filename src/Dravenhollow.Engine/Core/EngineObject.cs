@@ -13,6 +13,7 @@ public abstract class EngineObject
     /// <summary>Display name; for scene objects the object's name.</summary>
     public abstract string Name { get; set; }
 
+    /// <summary>Equal when both are the same live object, or when both are none (null or destroyed).</summary>
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aNone = a is null || a.IsDestroyed;
@@ -21,6 +22,7 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    /// <summary>The opposite of <c>==</c>.</summary>
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
     /// <summary>A live object is true; none and destroyed objects are false.</summary>
@@ -29,9 +31,12 @@ public abstract class EngineObject
     /// <summary>True for none and for destroyed objects.</summary>
     public static bool IsNone(EngineObject? o) => o is null || o.IsDestroyed;
 
+    /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && IsDestroyed;
 
+    /// <inheritdoc/>
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 
+    /// <inheritdoc/>
     public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
 }

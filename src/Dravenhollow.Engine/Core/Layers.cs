@@ -3,11 +3,15 @@ namespace Dravenhollow.Engine;
 /// <summary>Layer numbers 0–31 with names, and masks over them.</summary>
 public static class Layers
 {
+    /// <summary>How many layers there are.</summary>
     public const int Count = 32;
     private static readonly string[] Names = new string[Count];
 
+    /// <summary>The layer objects are on unless content says otherwise.</summary>
     public const int Default = 0;
+    /// <summary>The layer named "Ignore Raycast", for objects that queries and motors are told to leave out.</summary>
     public const int IgnoreRaycast = 2;
+    /// <summary>The layer of the user interface.</summary>
     public const int Ui = 5;
 
     static Layers()
@@ -42,6 +46,7 @@ public static class Layers
         Names[layer] = name;
     }
 
+    /// <summary>The mask that holds the given layers.</summary>
     public static int Mask(params int[] layers)
     {
         int m = 0;
@@ -49,7 +54,9 @@ public static class Layers
         return m;
     }
 
+    /// <summary>The mask that holds every layer.</summary>
     public const int Everything = ~0;
 
+    /// <summary>Whether the mask holds the layer.</summary>
     public static bool Contains(int mask, int layer) => (mask & (1 << layer)) != 0;
 }

@@ -8,6 +8,7 @@ namespace Dravenhollow.Engine;
 /// </summary>
 public sealed class SceneObject : EngineObject
 {
+    /// <summary>The tag of an object nobody tagged.</summary>
     public const string Untagged = "Untagged";
 
     private readonly List<Component> _components = new();
@@ -29,10 +30,13 @@ public sealed class SceneObject : EngineObject
         Scene = scene;
     }
 
+    /// <summary>The object's name, as paths and finds use it; null becomes empty.</summary>
     public override string Name { get => _name; set => _name = value ?? ""; }
 
+    /// <summary>A label that groups objects (the player, doors, the main camera).</summary>
     public string Tag { get; set; } = Untagged;
 
+    /// <summary>Whether the object carries exactly this tag.</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     /// <summary>Layer number 0–31.</summary>
@@ -46,6 +50,7 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>Where the object is, and its place in the hierarchy.</summary>
     public Transform Transform { get; }
 
     /// <summary>The scene the object belongs to; none for a template.</summary>
@@ -54,6 +59,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>The engine instance, through the object's scene.</summary>
     public EngineHost? Host => Scene?.Host;
 
+    /// <inheritdoc/>
     public override bool IsDestroyed => _destroyed;
 
     /// <summary>The object's own active flag.</summary>
@@ -65,6 +71,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>In a scene that is loaded (lifecycle calls run only there).</summary>
     public bool IsLive => Scene is { IsLoaded: true } && !_destroyed;
 
+    /// <summary>The components on this object, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
     internal int IndexOfComponent(Component c) => _components.IndexOf(c);
@@ -99,8 +106,10 @@ public sealed class SceneObject : EngineObject
 
     // --- components -----------------------------------------------------------------------------
 
+    /// <summary>Adds a new component of type T to this object.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Adds a new component of the given type to this object.</summary>
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
@@ -121,6 +130,7 @@ public sealed class SceneObject : EngineObject
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
+    /// <summary>The first component of type T on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
@@ -128,6 +138,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>The first component of the given type on this object, or null.</summary>
     public Component? GetComponent(Type type)
     {
         for (int i = 0; i < _components.Count; i++)
@@ -135,12 +146,14 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>The first component of type T on this object, and whether there is one.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Every component of type T on this object.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -169,6 +182,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>Every component of type T on this object and below it; inactive objects only when asked.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -184,6 +198,7 @@ public sealed class SceneObject : EngineObject
         for (int i = 0; i < children.Count; i++) children[i].SceneObject.CollectInChildren(into, includeInactive);
     }
 
+    /// <summary>The first component of type T on this object or one above it, or null.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)

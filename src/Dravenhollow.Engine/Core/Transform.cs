@@ -21,27 +21,37 @@ public sealed class Transform : EngineObject
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
+    /// <summary>The object this transform belongs to.</summary>
     public SceneObject SceneObject { get; }
 
+    /// <inheritdoc/>
     public override bool IsDestroyed => SceneObject.IsDestroyed;
 
+    /// <inheritdoc/>
     public override string Name { get => SceneObject.Name; set => SceneObject.Name = value; }
 
     /// <summary>Grows whenever this transform or one above it moves; lets caches know when to refresh.</summary>
     public int Version => _version;
 
+    /// <summary>The transform above this one, or null at the top of the hierarchy.</summary>
     public Transform? Parent => _parent;
 
+    /// <summary>The topmost transform above this one (this one when it has no parent).</summary>
     public Transform Root => _parent is null ? this : _parent.Root;
 
+    /// <summary>How many children the transform has.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The child at an index, in sibling order.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>The children, in sibling order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The place among the siblings (or among the scene's top objects).</summary>
     public int GetSiblingIndex() => _parent is null ? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0 : _parent._children.IndexOf(this);
 
+    /// <summary>Moves the transform to a place among its siblings (clamped to the list); a top object stays where it is.</summary>
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
@@ -64,6 +74,7 @@ public sealed class Transform : EngineObject
         return t;
     }
 
+    /// <summary>Whether the other transform is this one or above it.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t is not null; t = t._parent)
@@ -103,10 +114,13 @@ public sealed class Transform : EngineObject
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>The position relative to the parent.</summary>
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
 
+    /// <summary>The rotation relative to the parent.</summary>
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = value; MarkDirty(); } }
 
+    /// <summary>The scale relative to the parent.</summary>
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
 
     /// <summary>Local rotation as Euler angles in degrees (0–360), applied Z, then X, then Y.</summary>
@@ -130,14 +144,17 @@ public sealed class Transform : EngineObject
         }
     }
 
+    /// <summary>The matrix from world space to this transform's local space.</summary>
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
+    /// <summary>The position in world space.</summary>
     public Vector3 Position
     {
         get => _parent is null ? _localPosition : LocalToWorld.Translation;
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
+    /// <summary>The rotation in world space.</summary>
     public Quaternion Rotation
     {
         get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
@@ -147,24 +164,34 @@ public sealed class Transform : EngineObject
     /// <summary>World scale, ignoring skew.</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _localScale * _parent.LossyScale;
 
+    /// <summary>The world direction the transform faces (its local +Z); setting it turns the transform, keeping it upright.</summary>
     public Vector3 Forward { get => Vector3.Transform(Vector3.UnitZ, Rotation); set => Rotation = Rotations.LookRotation(value, Vector3.UnitY); }
 
+    /// <summary>The world direction of the transform's local +X.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The world direction of the transform's local +Y.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Sets the world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
 
+    /// <summary>A point from local to world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    /// <summary>A point from world to local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
+    /// <summary>A direction from local to world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>A direction from world to local space (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>A vector from local to world space, with rotation and scale but without position.</summary>
     public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
 
+    /// <summary>Moves the transform by a distance, along its own axes unless <paramref name="worldSpace"/> is set.</summary>
     public void Translate(Vector3 delta, bool worldSpace = false) =>
         Position += worldSpace ? delta : TransformDirection(delta);
 
@@ -176,6 +203,7 @@ public sealed class Transform : EngineObject
         else LocalRotation = Quaternion.Normalize(_localRotation * q);
     }
 
+    /// <summary>Turns the transform about an axis through a world point, by degrees.</summary>
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * GameMath.Deg2Rad);
@@ -183,14 +211,17 @@ public sealed class Transform : EngineObject
         Rotation = Quaternion.Normalize(q * Rotation);
     }
 
+    /// <summary>Turns the transform to face a world point, keeping world up as up.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
+    /// <summary>Turns the transform to face a world point, with the given up.</summary>
     public void LookAt(Vector3 target, Vector3 up)
     {
         var dir = target - Position;
         if (dir.LengthSquared() > 1e-12f) Rotation = Rotations.LookRotation(dir, up);
     }
 
+    /// <summary>Turns the transform to face another transform's position.</summary>
     public void LookAt(Transform target) => LookAt(target.Position);
 
     private void MarkDirty()

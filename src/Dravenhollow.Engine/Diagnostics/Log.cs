@@ -1,18 +1,35 @@
 namespace Dravenhollow.Engine.Diagnostics;
 
-public enum LogLevel { Debug, Info, Warning, Error }
+/// <summary>How much a log line matters.</summary>
+public enum LogLevel
+{
+    /// <summary>Detail for tracing a fault.</summary>
+    Debug,
+    /// <summary>What the game is doing.</summary>
+    Info,
+    /// <summary>Something went wrong and the game carried on.</summary>
+    Warning,
+    /// <summary>Something failed.</summary>
+    Error,
+}
 
 /// <summary>Where log lines go. The game's debug lines ("TimesUp", "Caught", …) have no effect on behaviour.</summary>
 public interface ILog
 {
+    /// <summary>Writes one line at a level.</summary>
     void Write(LogLevel level, string message);
 }
 
+/// <summary>Shorthands for writing a line at each level.</summary>
 public static class LogExtensions
 {
+    /// <summary>Writes a debug line.</summary>
     public static void Debug(this ILog log, string message) => log.Write(LogLevel.Debug, message);
+    /// <summary>Writes an information line.</summary>
     public static void Info(this ILog log, string message) => log.Write(LogLevel.Info, message);
+    /// <summary>Writes a warning line.</summary>
     public static void Warn(this ILog log, string message) => log.Write(LogLevel.Warning, message);
+    /// <summary>Writes an error line.</summary>
     public static void Error(this ILog log, string message) => log.Write(LogLevel.Error, message);
 }
 
@@ -22,12 +39,16 @@ public sealed class MemoryLog(ILog? next = null) : ILog
     private readonly List<(LogLevel Level, string Message)> _lines = new();
     private readonly object _gate = new();
 
+    /// <summary>A copy of the lines written so far, in order.</summary>
     public IReadOnlyList<(LogLevel Level, string Message)> Lines { get { lock (_gate) return _lines.ToArray(); } }
 
+    /// <summary>Whether a line written so far contains the text.</summary>
     public bool Contains(string text) { lock (_gate) return _lines.Exists(l => l.Message.Contains(text, StringComparison.Ordinal)); }
 
+    /// <summary>How many lines written so far are exactly the text.</summary>
     public int Count(string exact) { lock (_gate) return _lines.Count(l => l.Message == exact); }
 
+    /// <inheritdoc/>
     public void Write(LogLevel level, string message)
     {
         lock (_gate) _lines.Add((level, message));
@@ -44,6 +65,7 @@ public sealed class FileLog : ILog, IDisposable
     private readonly LogLevel _consoleLevel;
     private StreamWriter? _writer;
 
+    /// <summary>Writes to a file (or nowhere with no path), rotating it past <paramref name="maxBytes"/>, and to standard error from <paramref name="consoleLevel"/> up.</summary>
     public FileLog(string? path, LogLevel consoleLevel = LogLevel.Info, long maxBytes = 1 << 20)
     {
         _path = path;
@@ -74,6 +96,7 @@ public sealed class FileLog : ILog, IDisposable
         File.Move(_path, old, overwrite: true);
     }
 
+    /// <inheritdoc/>
     public void Write(LogLevel level, string message)
     {
         string line = $"{DateTime.Now:HH:mm:ss.fff} {level.ToString().ToLowerInvariant()}: {LogText.Clean(message, 4000)}";
@@ -94,6 +117,7 @@ public sealed class FileLog : ILog, IDisposable
         }
     }
 
+    /// <summary>Closes the file.</summary>
     public void Dispose() { lock (_gate) { _writer?.Dispose(); _writer = null; } }
 }
 

@@ -10,13 +10,17 @@ namespace Dravenhollow.Engine.Hosting;
 /// <summary>Options of one engine instance.</summary>
 public sealed class EngineOptions
 {
+    /// <summary>The seed of the engine's random numbers.</summary>
     public int Seed { get; init; } = 1;
     /// <summary>Where the preference store file lives; none keeps it in memory.</summary>
     public string? PreferencesPath { get; init; }
+    /// <summary>Where log lines go; none keeps them in memory.</summary>
     public ILog? Log { get; init; }
+    /// <summary>The application's own identifier (the platform's name for the game).</summary>
     public string AppIdentifier { get; init; } = "com.dravenhollow.game";
     /// <summary>Rethrow exceptions from components instead of logging them (tests want faults to surface).</summary>
     public bool RethrowComponentErrors { get; init; }
+    /// <summary>How the application services start programs (the link opener); none starts them as child processes.</summary>
     public IProcessLauncher? Launcher { get; init; }
     /// <summary>Most physics steps one frame may run, so a slow frame does not snowball.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 8;
@@ -47,8 +51,10 @@ public sealed class EngineHost : IDisposable
     private float _physicsAccumulator;
     private double _simulationAccumulator;
 
+    /// <summary>The meshes, materials, sprites and clips content refers to by name.</summary>
     public AssetLibrary Assets { get; } = new();
 
+    /// <summary>Creates an engine with its systems and an empty scene list.</summary>
     public EngineHost(EngineOptions? options = null)
     {
         _options = options ?? new EngineOptions();
@@ -74,28 +80,42 @@ public sealed class EngineHost : IDisposable
     /// <summary>Colliders, bodies, triggers and queries.</summary>
     public Physics.PhysicsWorld Physics { get; }
 
+    /// <summary>The game time of the frame.</summary>
     public GameClock Clock { get; }
+    /// <summary>The engine's seeded random numbers.</summary>
     public GameRandom Random { get; }
+    /// <summary>The input of this frame, as the input source filled it.</summary>
     public InputState Input { get; }
+    /// <summary>Fills the input state at the start of each frame (a device, a script, or nothing).</summary>
     public IInputSource? InputSource { get; set; }
+    /// <summary>The build list and the loaded scenes.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>The routines components run.</summary>
     public RoutineRunner Routines { get; }
+    /// <summary>The calls components scheduled by method name.</summary>
     public DelayedCallQueue DelayedCalls { get; }
+    /// <summary>The player's stored preferences.</summary>
     public PreferenceStore Prefs { get; }
+    /// <summary>What the game asks of the platform: links, its identifier, quitting.</summary>
     public IApplicationServices App { get; set; }
+    /// <summary>Where log lines go.</summary>
     public ILog Log { get; }
+    /// <summary>Draws the frame; none in a headless host.</summary>
     public IFrameRenderer? Renderer { get; set; }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Set when something asked to quit; the frame driver stops after the frame.</summary>
     public bool QuitRequested { get; private set; }
+    /// <summary>The exit code asked for with the quit.</summary>
     public int ExitCode { get; private set; }
 
     /// <summary>Exceptions that components threw and that were logged instead of rethrown.</summary>
     public int ComponentErrorCount { get; private set; }
 
+    /// <summary>Raised for each exception a component throws that is logged instead of rethrown.</summary>
     public event Action<Component?, string, Exception>? ComponentError;
 
+    /// <summary>Asks to quit after this frame with an exit code; a second request is ignored.</summary>
     public void RequestQuit(int exitCode)
     {
         if (QuitRequested) return;
@@ -105,8 +125,10 @@ public sealed class EngineHost : IDisposable
 
     // --- services and systems ----------------------------------------------------------------------
 
+    /// <summary>Adds a system; systems run in the order they were added.</summary>
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
 
+    /// <summary>The first system of type T, or null.</summary>
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
         foreach (var s in _systems) if (s is T t) return t;
@@ -116,6 +138,7 @@ public sealed class EngineHost : IDisposable
     /// <summary>Registers a service object (an ad network, the analytics sink …) for components to find by type.</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
+    /// <summary>The service registered for type T, or null.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Queues work from another thread (an ad network's notice) to run on the frame loop.</summary>

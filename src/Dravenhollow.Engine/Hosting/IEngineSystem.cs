@@ -15,15 +15,19 @@ public interface IEngineSystem
     /// <summary>After the after-all-others calls, before drawing (audio listener, sound bookkeeping).</summary>
     void BeforeDraw(float realDelta) { }
 
+    /// <summary>After a new scene has become the active one.</summary>
     void SceneSwitched(Scene scene) { }
 
+    /// <summary>When a scene object is destroyed.</summary>
     void ObjectDestroyed(SceneObject obj) { }
 
+    /// <summary>When a component is destroyed.</summary>
     void ComponentDestroyed(Component component) { }
 }
 
 /// <summary>Draws what the scene holds; the desktop has one, the headless host none.</summary>
 public interface IFrameRenderer
 {
+    /// <summary>Draws the current frame of the host's scenes.</summary>
     void Render(EngineHost host);
 }

@@ -6,6 +6,7 @@ namespace Dravenhollow.Engine.Input;
 /// </summary>
 public readonly record struct AxisBinding(string Positive, string? Negative)
 {
+    /// <summary>An analogue control (a stick), not a pair of controls.</summary>
     public bool IsAnalogue => Negative is null;
 
     /// <summary>Reads "D A" (a pair) or "PadLeftX" / "-PadLeftY" (analogue).</summary>
@@ -20,5 +21,6 @@ public readonly record struct AxisBinding(string Positive, string? Negative)
         };
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Negative is null ? Positive : $"{Positive} {Negative}";
 }

@@ -12,6 +12,7 @@ public sealed class ControlEvents
     private readonly HashSet<string> _pressedThisFrame = new(StringComparer.Ordinal);
     private readonly List<string> _upNextFrame = new();
 
+    /// <summary>Queues a control going down.</summary>
     public void Press(string control)
     {
         _queue.Add((control, true));
@@ -21,6 +22,7 @@ public sealed class ControlEvents
     /// <summary>The control pressed last (for "press a key to bind"); cleared by whoever takes it.</summary>
     public string? LastPressed { get; set; }
 
+    /// <summary>Queues a control going up.</summary>
     public void Release(string control) => _queue.Add((control, false));
 
     /// <summary>A press and its release inside one frame.</summary>
@@ -43,6 +45,7 @@ public sealed class ControlEvents
     /// <summary>Events not yet applied.</summary>
     public int Pending => _queue.Count;
 
+    /// <summary>Applies the queued events to the input state, at the start of a frame.</summary>
     public void Apply(InputState state)
     {
         _pressedThisFrame.Clear();

@@ -10,11 +10,14 @@ namespace Dravenhollow.Engine.Input;
 /// </summary>
 public sealed class InputBindings
 {
+    /// <summary>The controls each named action is bound to.</summary>
     public Dictionary<string, List<string>> Actions { get; } = new(StringComparer.Ordinal);
+    /// <summary>The sources each named axis reads.</summary>
     public Dictionary<string, List<AxisBinding>> Axes { get; } = new(StringComparer.Ordinal);
 
     /// <summary>"Mouse X" / "Mouse Y" per pixel of mouse movement.</summary>
     public float MouseSensitivity { get; set; } = 0.1f;
+    /// <summary>Turns vertical mouse looking round.</summary>
     public bool InvertMouseY { get; set; }
     /// <summary>Whether the gamepad is read at all.</summary>
     public bool GamepadEnabled { get; set; } = true;
@@ -23,6 +26,7 @@ public sealed class InputBindings
     /// <summary>Sticks read 0 inside this much travel.</summary>
     public float DeadZone { get; set; } = 0.15f;
 
+    /// <summary>The game's standard bindings.</summary>
     public static InputBindings Defaults()
     {
         var b = new InputBindings();
@@ -160,19 +164,19 @@ public sealed class InputBindings
         sb.AppendLine("# Dravenhollow settings. Controls: keys (W, Space, LeftShift, F1 …), Mouse0–Mouse2, PadA, PadB, PadX, PadY,");
         sb.AppendLine("# PadLB, PadRB, PadLT, PadRT, PadLS, PadRS, PadStart, PadBack, PadUp/Down/Left/Right; sticks PadLeftX/Y, PadRightX/Y.");
         sb.AppendLine("[actions]");
-        foreach (var (k, v) in Actions) sb.AppendLine($"{k} = {string.Join(", ", v)}");
+        foreach (var (k, v) in Actions) sb.AppendLine(CultureInfo.InvariantCulture, $"{k} = {string.Join(", ", v)}");
         sb.AppendLine();
         sb.AppendLine("[axes]");
-        foreach (var (k, v) in Axes) sb.AppendLine($"{k} = {string.Join(", ", v)}");
+        foreach (var (k, v) in Axes) sb.AppendLine(CultureInfo.InvariantCulture, $"{k} = {string.Join(", ", v)}");
         sb.AppendLine();
         sb.AppendLine("[mouse]");
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Sensitivity = {MouseSensitivity}"));
-        sb.AppendLine($"InvertY = {(InvertMouseY ? "true" : "false")}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"InvertY = {(InvertMouseY ? "true" : "false")}");
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"StickLookSpeed = {StickLookSpeed}"));
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"DeadZone = {DeadZone}"));
         sb.AppendLine();
         sb.AppendLine("[gamepad]");
-        sb.AppendLine($"Enabled = {(GamepadEnabled ? "true" : "false")}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Enabled = {(GamepadEnabled ? "true" : "false")}");
         return sb.ToString();
     }
 }

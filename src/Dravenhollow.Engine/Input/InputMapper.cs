@@ -8,22 +8,29 @@ namespace Dravenhollow.Engine.Input;
 /// </summary>
 public sealed class InputMapper : IInputSource
 {
+    /// <summary>The axis of horizontal mouse movement.</summary>
     public const string MouseX = "Mouse X";
+    /// <summary>The axis of vertical mouse movement.</summary>
     public const string MouseY = "Mouse Y";
+    /// <summary>The axis of the scroll wheel.</summary>
     public const string ScrollWheel = "Mouse Scroll Wheel";
 
     private readonly HashSet<string> _setByMe = new(StringComparer.Ordinal);
 
+    /// <summary>Reads a source and turns its controls into the actions and axes of a set of bindings.</summary>
     public InputMapper(IInputSource source, InputBindings bindings)
     {
         Source = source;
         Bindings = bindings;
     }
 
+    /// <summary>The source whose controls are read.</summary>
     public IInputSource Source { get; }
 
+    /// <summary>The bindings applied; a new set takes effect at the next poll.</summary>
     public InputBindings Bindings { get; set; }
 
+    /// <inheritdoc/>
     public void Poll(InputState state, float realDelta)
     {
         foreach (var name in Bindings.Axes.Keys) state.SetAxis(name, 0f);

@@ -20,6 +20,7 @@ public sealed class InputState
     /// <summary>Mouse movement this frame in pixels.</summary>
     public Vector2 MouseDelta { get; set; }
 
+    /// <summary>Scroll wheel movement this frame.</summary>
     public float MouseScroll { get; set; }
 
     /// <summary>Whether the game wants the mouse captured for looking (the desktop applies it).</summary>
@@ -37,6 +38,7 @@ public sealed class InputState
     /// <summary>Value of a named axis ("Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse Scroll Wheel", …); 0 when unknown.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
 
+    /// <summary>Sets the value of a named axis for this frame.</summary>
     public void SetAxis(string name, float value) => _axes[name] = value;
 
     /// <summary>A named action (a key, a mouse button or a bound action such as "Jump") is held.</summary>
@@ -57,12 +59,14 @@ public sealed class InputState
     /// <summary>Went up this frame.</summary>
     public bool WasReleased(string action) => !_down.Contains(action) && _wasDown.Contains(action);
 
+    /// <summary>Sets whether an action is held; letting go also clears a consumed press.</summary>
     public void SetDown(string action, bool down)
     {
         if (down) _down.Add(action);
         else if (_down.Remove(action) && _consumed.Remove(action)) _wasDown.Remove(action);
     }
 
+    /// <summary>The actions held now.</summary>
     public IReadOnlyCollection<string> HeldActions => _down;
 
     /// <summary>The same, walked without boxing an enumerator.</summary>
@@ -77,6 +81,7 @@ public sealed class InputState
         MouseScroll = 0f;
     }
 
+    /// <summary>Lets go of every action and zeroes every axis, mouse movement and scroll.</summary>
     public void ClearAll()
     {
         _consumed.Clear();
@@ -91,5 +96,6 @@ public sealed class InputState
 /// <summary>Fills the input state at the start of each frame.</summary>
 public interface IInputSource
 {
+    /// <summary>Sets what is held and moved for the frame about to run.</summary>
     void Poll(InputState state, float realDelta);
 }

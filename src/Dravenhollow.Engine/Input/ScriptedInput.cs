@@ -11,24 +11,31 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 _mouseDelta;
     private float _scroll;
 
+    /// <summary>The mouse position the script reports.</summary>
     public Vector2 MousePosition { get; set; }
 
     /// <summary>Chained input sources (the device) whose input is merged in first.</summary>
     public IInputSource? Inner { get; set; }
 
+    /// <summary>Sets an axis; it keeps its value until set again.</summary>
     public void SetAxis(string name, float value) => _axes[name] = value;
 
+    /// <summary>Holds an action down until it is released.</summary>
     public void Hold(string action) => _held.Add(action);
 
+    /// <summary>Lets go of an action held by the script.</summary>
     public void Release(string action) => _held.Remove(action);
 
     /// <summary>Down for exactly one frame.</summary>
     public void Tap(string action) => _taps.Add(action);
 
+    /// <summary>Adds mouse movement for the next frame.</summary>
     public void MoveMouse(Vector2 delta) => _mouseDelta += delta;
 
+    /// <summary>Adds scroll wheel movement for the next frame.</summary>
     public void Scroll(float amount) => _scroll += amount;
 
+    /// <summary>Lets go of every held action and axis.</summary>
     public void ReleaseAll()
     {
         _held.Clear();
@@ -39,6 +46,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<string> _release = new();
     private readonly HashSet<string> _heldLastFrame = new(StringComparer.Ordinal);
 
+    /// <inheritdoc/>
     public void Poll(InputState state, float realDelta)
     {
         // What this script let go of goes up first, so that a chained source may still hold it.

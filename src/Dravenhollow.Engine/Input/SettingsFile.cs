@@ -11,6 +11,7 @@ public sealed class SettingsFile
     private readonly List<(string Section, string Key, string Value)> _entries = new();
     private readonly List<int> _entryLines = new();
 
+    /// <summary>Every entry read, in file order, with its section.</summary>
     public IReadOnlyList<(string Section, string Key, string Value)> Entries => _entries;
 
     /// <summary>The line number of each of <see cref="Entries"/>.</summary>
@@ -25,6 +26,7 @@ public sealed class SettingsFile
     /// <summary>Lines that could not be read, with their numbers, for one log line each.</summary>
     public List<string> Problems { get; } = new();
 
+    /// <summary>Reads settings text: "[section]" lines and "name = value" lines; what cannot be read goes to <see cref="Problems"/>.</summary>
     public static SettingsFile Parse(string text)
     {
         var f = new SettingsFile();
@@ -45,11 +47,13 @@ public sealed class SettingsFile
         return f;
     }
 
+    /// <summary>The entries of one section, in file order.</summary>
     public IEnumerable<(string Key, string Value)> Section(string name)
     {
         foreach (var (s, k, v) in _entries) if (s == name) yield return (k, v);
     }
 
+    /// <summary>The last value of a key in a section (keys match in any case), or null.</summary>
     public string? Get(string section, string key)
     {
         string? found = null;
@@ -57,11 +61,14 @@ public sealed class SettingsFile
         return found;
     }
 
+    /// <summary>A key's value as a finite number, or the fallback.</summary>
     public float GetFloat(string section, string key, float fallback) =>
         float.TryParse(Get(section, key), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : fallback;
 
+    /// <summary>A key's value as a whole number, or the fallback.</summary>
     public int GetInt(string section, string key, int fallback) =>
         int.TryParse(Get(section, key), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : fallback;
 
+    /// <summary>A key's value as a switch (true/yes/on/1 or false/no/off/0), or the fallback.</summary>
     public bool GetBool(string section, string key, bool fallback) => SettingsSchema.ParseBool(Get(section, key)) ?? fallback;
 }

@@ -18,16 +18,20 @@ public sealed class SettingsSchema
         return this;
     }
 
+    /// <summary>A key that holds true or false (also yes/no, on/off, 1/0).</summary>
     public SettingsSchema Bool(string section, string key) => Key(section, key, v => ParseBool(v) is null ? $"'{v}' is not true or false" : null);
 
+    /// <summary>A key that holds a whole number from <paramref name="min"/> to <paramref name="max"/>.</summary>
     public SettingsSchema Int(string section, string key, int min, int max) => Key(section, key, v =>
         !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? $"'{v}' is not a whole number"
         : i < min || i > max ? string.Create(CultureInfo.InvariantCulture, $"{i} is outside {min} to {max}") : null);
 
+    /// <summary>A key that holds a finite number from <paramref name="min"/> to <paramref name="max"/>.</summary>
     public SettingsSchema Float(string section, string key, float min, float max) => Key(section, key, v =>
         !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f) ? $"'{v}' is not a number"
         : f < min || f > max ? string.Create(CultureInfo.InvariantCulture, $"{v} is outside {min} to {max}") : null);
 
+    /// <summary>A key that holds one of the given words, in any case.</summary>
     public SettingsSchema Choice(string section, string key, params string[] choices) => Key(section, key, v =>
         choices.Contains(v, StringComparer.OrdinalIgnoreCase) ? null : $"'{v}' is not one of {string.Join(", ", choices)}");
 

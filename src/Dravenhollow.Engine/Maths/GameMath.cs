@@ -5,31 +5,43 @@ namespace Dravenhollow.Engine.Maths;
 /// <summary>Scalar helpers. Angles are degrees; interpolation clamps its factor to 0–1 unless named unclamped.</summary>
 public static class GameMath
 {
+    /// <summary>Multiply degrees by this for radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this for degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
+    /// <summary>A distance or difference small enough to treat as zero.</summary>
     public const float Epsilon = 1e-6f;
 
+    /// <summary>The value held between min and max.</summary>
     public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
+    /// <summary>The value held between min and max.</summary>
     public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
+    /// <summary>The value held between 0 and 1.</summary>
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
+    /// <summary>Blends from a to b, the factor clamped to 0–1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+    /// <summary>Blends from a to b, or past them, with an unclamped factor.</summary>
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
+    /// <summary>Where v lies between a and b as 0–1 (0 when a equals b).</summary>
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
 
     /// <summary>1 for zero and positive values, −1 for negative ones.</summary>
     public static float Sign(float v) => v >= 0f ? 1f : -1f;
 
+    /// <summary>Whether two numbers are equal but for rounding.</summary>
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 
+    /// <summary>Steps from current towards target by at most maxDelta, without passing it.</summary>
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
     /// <summary>Wraps t into [0, length).</summary>
     public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);
 
+    /// <summary>Goes from 0 up to length and back as t grows.</summary>
     public static float PingPong(float t, float length)
     {
         t = Repeat(t, length * 2f);
@@ -44,8 +56,10 @@ public static class GameMath
         return d;
     }
 
+    /// <summary>Blends between two angles in degrees the short way round, the factor clamped to 0–1.</summary>
     public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
 
+    /// <summary>Steps an angle towards a target angle the short way round, by at most maxDelta degrees.</summary>
     public static float MoveTowardsAngle(float current, float target, float maxDelta)
     {
         float d = DeltaAngle(current, target);
@@ -53,6 +67,7 @@ public static class GameMath
         return MoveTowards(current, current + d, maxDelta);
     }
 
+    /// <summary>Eases from one value to another with a smooth start and end, the factor clamped to 0–1.</summary>
     public static float SmoothStep(float from, float to, float t)
     {
         t = Clamp01(t);
@@ -83,12 +98,14 @@ public static class GameMath
         return output;
     }
 
+    /// <summary><see cref="SmoothDamp(float, float, ref float, float, float, float)"/> for angles in degrees, going the short way round.</summary>
     public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime, float maxSpeed = float.PositiveInfinity)
     {
         target = current + DeltaAngle(current, target);
         return SmoothDamp(current, target, ref velocity, smoothTime, deltaTime, maxSpeed);
     }
 
+    /// <summary>Critically damped follow of a point towards a target; keeps its velocity in <paramref name="velocity"/>.</summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime, float maxSpeed = float.PositiveInfinity)
     {
         float vx = velocity.X, vy = velocity.Y, vz = velocity.Z;
@@ -100,8 +117,10 @@ public static class GameMath
         return r;
     }
 
+    /// <summary>Blends between two points, the factor clamped to 0–1.</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
 
+    /// <summary>Steps a point towards a target by at most maxDelta, without passing it.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {
         var d = target - current;
@@ -110,6 +129,7 @@ public static class GameMath
         return current + d / len * maxDelta;
     }
 
+    /// <summary>The vector, shortened to at most max long.</summary>
     public static Vector3 ClampMagnitude(Vector3 v, float max)
     {
         float l2 = v.LengthSquared();
@@ -131,6 +151,7 @@ public static class GameMath
         return MathF.Acos(Clamp(Vector3.Dot(a, b) / d, -1f, 1f)) * Rad2Deg;
     }
 
+    /// <summary>The angle from one direction to another in degrees; negative when their cross product points away from the axis.</summary>
     public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
     {
         float a = Angle(from, to);
@@ -138,12 +159,14 @@ public static class GameMath
         return s < 0f ? -a : a;
     }
 
+    /// <summary>The vector with its part along the normal taken away.</summary>
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
     {
         float n2 = normal.LengthSquared();
         return n2 < 1e-15f ? v : v - normal * (Vector3.Dot(v, normal) / n2);
     }
 
+    /// <summary>The part of the vector along a direction (zero for a zero direction).</summary>
     public static Vector3 Project(Vector3 v, Vector3 onNormal)
     {
         float n2 = onNormal.LengthSquared();

@@ -5,9 +5,11 @@ namespace Dravenhollow.Engine.Maths;
 /// <summary>Quaternion helpers in degrees. Euler angles turn about Z, then X, then Y.</summary>
 public static class Rotations
 {
+    /// <summary>The rotation of Euler angles in degrees, about X, Y and Z.</summary>
     public static Quaternion Euler(float x, float y, float z) =>
         Quaternion.CreateFromYawPitchRoll(y * GameMath.Deg2Rad, x * GameMath.Deg2Rad, z * GameMath.Deg2Rad);
 
+    /// <summary>The rotation of Euler angles in degrees, about X, Y and Z.</summary>
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
     /// <summary>Euler angles in degrees, each in [0, 360).</summary>
@@ -47,6 +49,7 @@ public static class Rotations
         return a;
     }
 
+    /// <summary>The rotation by degrees about an axis.</summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
         Quaternion.CreateFromAxisAngle(GameMath.Normalized(axis), degrees * GameMath.Deg2Rad);
 
@@ -72,8 +75,10 @@ public static class Rotations
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>The rotation whose forward (+Z) is <paramref name="forward"/>, kept upright.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
+    /// <summary>The shortest rotation that turns one direction into another.</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
         var a = GameMath.Normalized(from);
@@ -93,6 +98,7 @@ public static class Rotations
     /// <summary>Spherical interpolation with the factor clamped to 0–1.</summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, GameMath.Clamp01(t));
 
+    /// <summary>Blends two rotations and normalises the result, the factor clamped to 0–1.</summary>
     public static Quaternion Lerp(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Lerp(a, b, GameMath.Clamp01(t)));
 
     /// <summary>Angle between two rotations in degrees.</summary>
@@ -102,6 +108,7 @@ public static class Rotations
         return d > 0.999999f ? 0f : MathF.Acos(d) * 2f * GameMath.Rad2Deg;
     }
 
+    /// <summary>Turns from one rotation towards another by at most maxDegrees.</summary>
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);

@@ -77,8 +77,10 @@ public sealed class NavMesh
     /// <summary>Counts bakes: a new mesh has a higher number.</summary>
     public int Version { get; }
 
+    /// <summary>Whether the bake found no walkable cell.</summary>
     public bool IsEmpty => CellY.Length == 0;
 
+    /// <summary>How many walkable cells the mesh has.</summary>
     public int CellCount => CellY.Length;
 
     /// <summary>Rectangles paths are searched over.</summary>

@@ -19,6 +19,7 @@ public sealed class NavMeshAgent : Component
 
     private Vector3 _destination;
 
+    /// <summary>Top walking speed, units per second.</summary>
     public float Speed { get; set; } = 3.5f;
     /// <summary>Units per second per second, both speeding up and braking.</summary>
     public float Acceleration { get; set; } = 8f;
@@ -26,7 +27,9 @@ public sealed class NavMeshAgent : Component
     public float AngularSpeed { get; set; } = 120f;
     /// <summary>It stops this far short of the destination.</summary>
     public float StoppingDistance { get; set; }
+    /// <summary>The agent's radius, units.</summary>
     public float Radius { get; set; } = 0.4f;
+    /// <summary>The agent's height, units.</summary>
     public float Height { get; set; } = 1.8f;
     /// <summary>Turns the object to face where it walks.</summary>
     public bool UpdateRotation { get; set; } = true;
@@ -48,6 +51,7 @@ public sealed class NavMeshAgent : Component
     public bool HasPath { get; internal set; }
     /// <summary>A path was asked for and waits for the mesh to be baked.</summary>
     public bool PathPending { get; internal set; }
+    /// <summary>Whether the agent stands on the navigation mesh.</summary>
     public bool IsOnNavMesh { get; internal set; }
     /// <summary>Path length left to the destination (infinite while unknown).</summary>
     public float RemainingDistance { get; internal set; } = float.PositiveInfinity;
@@ -112,6 +116,7 @@ public sealed class NavMeshAgent : Component
     internal int CornerIndex => _corner;
     internal Vector2 DesiredHorizontal { get; set; }
 
+    /// <inheritdoc/>
     protected internal override void OnActivated()
     {
         _system = NavigationSystem.Of(Host);
@@ -122,6 +127,7 @@ public sealed class NavMeshAgent : Component
         Attach(Transform.Position);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDeactivated()
     {
         _system?.Remove(this);

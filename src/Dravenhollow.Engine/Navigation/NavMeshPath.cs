@@ -7,8 +7,10 @@ public sealed class NavMeshPath
 {
     private readonly List<Vector3> _corners = new();
 
+    /// <summary>The path's corners, from the start to the end.</summary>
     public IReadOnlyList<Vector3> Corners => _corners;
 
+    /// <summary>Whether the path reaches the destination, only comes near it, or is no path.</summary>
     public NavMeshPathStatus Status { get; internal set; } = NavMeshPathStatus.Invalid;
 
     /// <summary>Length along the corners.</summary>
@@ -24,6 +26,7 @@ public sealed class NavMeshPath
 
     internal List<Vector3> CornerList => _corners;
 
+    /// <summary>Empties the path (it becomes invalid).</summary>
     public void Clear()
     {
         _corners.Clear();

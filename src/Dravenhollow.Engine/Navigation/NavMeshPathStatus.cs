@@ -1,5 +1,6 @@
 namespace Dravenhollow.Engine.Navigation;
 
+/// <summary>How far a path gets towards its destination.</summary>
 public enum NavMeshPathStatus
 {
     /// <summary>Reaches the destination.</summary>

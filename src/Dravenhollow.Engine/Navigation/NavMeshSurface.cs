@@ -6,5 +6,6 @@ namespace Dravenhollow.Engine.Navigation;
 /// </summary>
 public sealed class NavMeshSurface : Component
 {
+    /// <summary>How the scene's navigation mesh is baked.</summary>
     public NavMeshBuildSettings Settings = new();
 }

@@ -129,6 +129,7 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
         return Settings;
     }
 
+    /// <summary>Bakes the navigation mesh of the new scene.</summary>
     public void SceneSwitched(Scene scene) => Bake(scene);
 
     internal void Add(NavMeshAgent agent)
@@ -138,6 +139,7 @@ public sealed class NavigationSystem : IEngineSystem, IDebugShapeSource
 
     internal void Remove(NavMeshAgent agent) => _agents.RemoveReference(agent);
 
+    /// <summary>Bakes again when walkable colliders have changed, then moves the agents.</summary>
     public void AfterFrame(float delta)
     {
         if (_solidsChanged)

@@ -9,6 +9,7 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
 
+    /// <summary>The box's size along its object's axes, before the object's scale.</summary>
     public Vector3 Size
     {
         get => _size;

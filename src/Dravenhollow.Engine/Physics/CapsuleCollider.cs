@@ -10,6 +10,7 @@ public sealed class CapsuleCollider : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
 
+    /// <summary>The capsule's radius, before the object's scale.</summary>
     public float Radius
     {
         get => _radius;
@@ -21,6 +22,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>The capsule's full height, ends included, before the object's scale.</summary>
     public float Height
     {
         get => _height;

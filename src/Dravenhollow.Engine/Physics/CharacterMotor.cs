@@ -3,7 +3,16 @@ using Dravenhollow.Engine.Maths;
 
 namespace Dravenhollow.Engine.Physics;
 
-public enum Stance { Standing, Crouching, Prone }
+/// <summary>How a walker stands, which sets the capsule's height.</summary>
+public enum Stance
+{
+    /// <summary>Upright, at the standing height.</summary>
+    Standing,
+    /// <summary>Crouched, at the crouch height.</summary>
+    Crouching,
+    /// <summary>Lying down, at the prone height.</summary>
+    Prone,
+}
 
 /// <summary>
 /// Moves an upright capsule for a walker: each physics step it follows <see cref="DesiredVelocity"/>
@@ -20,13 +29,19 @@ public sealed class CharacterMotor : Component
     internal const float Skin = 0.01f;
     private const int SlideIterations = 4;
 
+    /// <summary>The capsule's radius, units.</summary>
     public float Radius { get; set; } = 0.3f;
+    /// <summary>The capsule's height when standing, units.</summary>
     public float StandingHeight { get; set; } = 1.8f;
+    /// <summary>The capsule's height when crouching, units.</summary>
     public float CrouchHeight { get; set; } = 1.1f;
+    /// <summary>The capsule's height when prone, units.</summary>
     public float ProneHeight { get; set; } = 0.5f;
+    /// <summary>Highest ledge the walker steps up onto without jumping, units.</summary>
     public float StepHeight { get; set; } = 0.35f;
     /// <summary>Steepest floor in degrees that counts as ground.</summary>
     public float SlopeLimit { get; set; } = 50f;
+    /// <summary>Whether the walker falls under the world's gravity.</summary>
     public bool UseGravity { get; set; } = true;
     /// <summary>Layers the capsule collides with.</summary>
     public int CollisionMask { get; set; } = Layers.Everything;
@@ -37,11 +52,13 @@ public sealed class CharacterMotor : Component
     /// <summary>The velocity it really moved with in the last step.</summary>
     public Vector3 Velocity { get; internal set; }
 
+    /// <summary>How the walker stands now.</summary>
     public Stance Stance { get; internal set; }
 
     /// <summary>Current capsule height (follows the stance).</summary>
     public float Height { get; internal set; } = 1.8f;
 
+    /// <summary>Whether the walker stood on ground at the end of the last step.</summary>
     public bool IsGrounded { get; internal set; }
 
     /// <summary>How far it fell before its last landing (0 until it has landed after a fall).</summary>
@@ -121,6 +138,7 @@ public sealed class CharacterMotor : Component
         _probeGround = true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnActivated()
     {
         _world = Physics;
@@ -148,6 +166,7 @@ public sealed class CharacterMotor : Component
         FitCapsule();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDeactivated()
     {
         _world?.RemoveMotor(this);

@@ -44,6 +44,7 @@ public abstract class Collider : Component
     /// <summary>The rigid body this collider moves with, if any (on its object or a parent).</summary>
     public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
 
+    /// <summary>The layer of the collider's object.</summary>
     public int Layer => SceneObject.Layer;
 
     /// <summary>In the physics world now (active, enabled and not destroyed).</summary>
@@ -80,11 +81,15 @@ public abstract class Collider : Component
         Mobile = true;
     }
 
+    /// <summary>Rebuilds the collider's shape in the world after its size changed.</summary>
     protected void ShapeChanged() => World?.Rebuild(this);
 
+    /// <inheritdoc/>
     protected internal override void OnActivated() => Physics.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDeactivated() => World?.Unregister(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDestroyed() => World?.Unregister(this);
 }

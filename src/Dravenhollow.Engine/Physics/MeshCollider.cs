@@ -13,6 +13,7 @@ public sealed class MeshCollider : Collider
 {
     private Mesh? _mesh;
 
+    /// <summary>The triangles the collider is made of; none leaves it without shape.</summary>
     public Mesh? Mesh
     {
         get => _mesh;

@@ -1,3 +1,5 @@
+// Kept whole past 500 lines: this is the one owner of the Jitter world; registration, queries and the
+// step order all work on its lists of colliders, bodies and motors, which a split would have to share.
 using System.Numerics;
 using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Maths;
@@ -33,6 +35,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
     private int _nextId;
     private Vector3 _gravity;
 
+    /// <summary>Creates the physics world of an engine instance, with earth's gravity.</summary>
     public PhysicsWorld(EngineHost host)
     {
         Host = host;
@@ -43,8 +46,10 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
         DebugShapes.Of(host).AddSource(this);
     }
 
+    /// <summary>The engine instance the world belongs to.</summary>
     public EngineHost Host { get; }
 
+    /// <summary>The acceleration every body with gravity falls with, units per second per second.</summary>
     public Vector3 Gravity
     {
         get => _gravity;
@@ -136,6 +141,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
         }
     }
 
+    /// <summary>Whether contacts between two colliders are ignored.</summary>
     public bool GetIgnoreCollision(Collider a, Collider b) => IsIgnored(a, b);
 
     internal bool HasIgnoredPairs => _ignored.Count > 0;
@@ -335,7 +341,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
             if (ReferenceEquals(c.World, this)) Attach(c);
     }
 
-    internal void ApplySettings(Rigidbody rb)
+    internal static void ApplySettings(Rigidbody rb)
     {
         if (rb.Body is not { } b) return;
         var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -361,6 +367,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
 
     // --- stepping ---------------------------------------------------------------------------------
 
+    /// <inheritdoc/>
     public void PhysicsStep(float step)
     {
         _tracker.Flush();
@@ -377,6 +384,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
         _tracker.Update();
     }
 
+    /// <summary>Sends the trigger enter and leave notices gathered during the frame.</summary>
     public void AfterFrame(float delta) => _tracker.Flush();
 
     /// <summary>Notices about colliders switched off during the old scene's teardown are dropped.</summary>
@@ -539,5 +547,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDebugShapeSource, IDisposable
 
     internal QueryEngine Queries => _queries;
 
+    /// <summary>Frees the physics world.</summary>
     public void Dispose() => _world.Dispose();
 }

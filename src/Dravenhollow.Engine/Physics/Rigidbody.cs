@@ -34,10 +34,11 @@ public sealed class Rigidbody : Component
         set
         {
             _mass = MathF.Max(1e-4f, value);
-            World?.ApplySettings(this);
+            if (World is not null) PhysicsWorld.ApplySettings(this);
         }
     }
 
+    /// <summary>Moved by its transform only, not by forces or gravity.</summary>
     public bool IsKinematic
     {
         get => _isKinematic;
@@ -45,10 +46,11 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            World?.ApplySettings(this);
+            if (World is not null) PhysicsWorld.ApplySettings(this);
         }
     }
 
+    /// <summary>Whether the body falls under the world's gravity.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -56,7 +58,7 @@ public sealed class Rigidbody : Component
         {
             if (_useGravity == value) return;
             _useGravity = value;
-            World?.ApplySettings(this);
+            if (World is not null) PhysicsWorld.ApplySettings(this);
         }
     }
 
@@ -100,9 +102,12 @@ public sealed class Rigidbody : Component
     /// <summary>Colliders whose shapes this body carries.</summary>
     [NonSerialized] internal readonly List<Collider> Attached = new();
 
+    /// <inheritdoc/>
     protected internal override void OnActivated() => Physics.AddBody(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDeactivated() => World?.RemoveBody(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDestroyed() => World?.RemoveBody(this);
 }

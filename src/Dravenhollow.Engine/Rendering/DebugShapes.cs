@@ -32,14 +32,19 @@ public sealed class DebugShapes
     /// <summary>Where the view is drawn from (set by the renderer before it collects); none keeps every shape.</summary>
     public Vector3? Viewpoint { get; set; }
 
+    /// <summary>Adds something that adds its shapes each time the debug view is drawn.</summary>
     public void AddSource(IDebugShapeSource source) { if (!_sources.Contains(source)) _sources.Add(source); }
 
+    /// <summary>Removes a shape source.</summary>
     public void RemoveSource(IDebugShapeSource source) => _sources.Remove(source);
 
+    /// <summary>Adds a line for this frame.</summary>
     public void Line(Vector3 a, Vector3 b, Color color) => _shapes.Add(new(DebugShapeKind.Line, a, b, Quaternion.Identity, color));
 
+    /// <summary>Adds a box outline for this frame.</summary>
     public void Box(Vector3 center, Vector3 size, Quaternion rotation, Color color) => _shapes.Add(new(DebugShapeKind.Box, center, size, rotation, color));
 
+    /// <summary>Adds a sphere outline for this frame.</summary>
     public void Sphere(Vector3 center, float radius, Color color) => _shapes.Add(new(DebugShapeKind.Sphere, center, new Vector3(radius), Quaternion.Identity, color));
 
     /// <summary>A capsule whose end caps are centred on two points.</summary>

@@ -11,13 +11,18 @@ public sealed class Material : IAsset
     private float _tiling = 1f;
     private bool _transparent, _unlit, _worldUV = true, _doubleSided;
 
+    /// <summary>The name of the emission colour property.</summary>
     public const string EmissionColor = "_EmissionColor";
+    /// <summary>The name of the main colour property.</summary>
     public const string MainColor = "_Color";
 
+    /// <summary>The name the material is found by among the assets.</summary>
     public string Name { get; set; } = "Material";
 
+    /// <summary>The main colour, multiplied with the texture.</summary>
     public Color Color { get => _color; set { _color = value; Version++; } }
 
+    /// <summary>The texture, or none for plain colour.</summary>
     public Texture? Texture { get => _texture; set { _texture = value; Version++; } }
 
     /// <summary>Texture repeats per unit of surface (world-space tiling for architecture).</summary>
@@ -41,17 +46,21 @@ public sealed class Material : IAsset
     /// <summary>The emission colour (black when none is set).</summary>
     public Color Emission => _colors.TryGetValue(EmissionColor, out var c) ? c : Color.Black;
 
+    /// <summary>Sets a colour property; the main colour property sets <see cref="Color"/>.</summary>
     public void SetColor(string property, Color value)
     {
         if (property == MainColor) Color = value;
         else { _colors[property] = value; Version++; }
     }
 
+    /// <summary>A colour property's value (black when it is not set).</summary>
     public Color GetColor(string property) =>
         property == MainColor ? Color : _colors.TryGetValue(property, out var c) ? c : Color.Black;
 
+    /// <summary>Whether a colour property is set (the main colour always is).</summary>
     public bool HasColor(string property) => property == MainColor || _colors.ContainsKey(property);
 
+    /// <summary>A copy with the same values, under another name when given.</summary>
     public Material Clone(string? name = null)
     {
         var m = new Material

@@ -10,16 +10,23 @@ namespace Dravenhollow.Engine.Rendering;
 /// </summary>
 public sealed class Mesh : IAsset
 {
+    /// <summary>The name the mesh is found by among the assets.</summary>
     public string Name { get; set; } = "Mesh";
+    /// <summary>Vertex positions in the object's own space.</summary>
     public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
+    /// <summary>Vertex normals, one per vertex.</summary>
     public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+    /// <summary>Texture coordinates, one per vertex.</summary>
     public Vector2[] UVs { get; set; } = Array.Empty<Vector2>();
+    /// <summary>Vertex colours, one per vertex, or none.</summary>
     public Color[]? Colors { get; set; }
+    /// <summary>Triangles: three vertex indices each.</summary>
     public int[] Indices { get; set; } = Array.Empty<int>();
 
     /// <summary>Grows whenever the data changes, so the renderer knows to upload it again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Tells the renderer the data changed.</summary>
     public void MarkChanged() => Version++;
 
     /// <summary>The smallest box around the vertices, in the object's own space.</summary>

@@ -13,8 +13,10 @@ public sealed class MeshBuilder
     private readonly List<int> _indices = new();
     private bool _hasColors;
 
+    /// <summary>How many vertices were added.</summary>
     public int VertexCount => _positions.Count;
 
+    /// <summary>Adds a vertex and returns its index.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color? color = null)
     {
         _positions.Add(position);
@@ -49,6 +51,7 @@ public sealed class MeshBuilder
         // In a left-handed frame the plain cross product points away from the side that sees the corners counter-clockwise.
         Vector3.Dot(Vector3.Cross(b - a, c - a), normal) <= 0f;
 
+    /// <summary>A mesh of what was added.</summary>
     public Mesh ToMesh(string name) => new()
     {
         Name = name,

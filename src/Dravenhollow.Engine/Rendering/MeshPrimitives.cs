@@ -9,6 +9,7 @@ namespace Dravenhollow.Engine.Rendering;
 /// </summary>
 public static class MeshPrimitives
 {
+    /// <summary>The names of the built-in shapes.</summary>
     public static readonly string[] Names = { "Box", "Plane", "Quad", "Cylinder", "Sphere", "Capsule" };
 
     /// <summary>A new mesh of a built-in shape by name, or none for an unknown name.</summary>
@@ -30,6 +31,7 @@ public static class MeshPrimitives
         assets.Add(Box("Cube"));
     }
 
+    /// <summary>A unit cube centred on the origin.</summary>
     public static Mesh Box(string name = "Box")
     {
         var b = new MeshBuilder();
@@ -45,6 +47,7 @@ public static class MeshPrimitives
         return b.ToMesh(name);
     }
 
+    /// <summary>A flat unit square on the ground, facing up.</summary>
     public static Mesh Plane()
     {
         var b = new MeshBuilder();
@@ -52,6 +55,7 @@ public static class MeshPrimitives
         return b.ToMesh("Plane");
     }
 
+    /// <summary>An upright unit square, facing -Z.</summary>
     public static Mesh Quad()
     {
         var b = new MeshBuilder();
@@ -59,6 +63,7 @@ public static class MeshPrimitives
         return b.ToMesh("Quad");
     }
 
+    /// <summary>A cylinder one unit wide and one high around the Y axis, centred on the origin.</summary>
     public static Mesh Cylinder(int segments = 24)
     {
         var b = new MeshBuilder();
@@ -86,8 +91,10 @@ public static class MeshPrimitives
         return b.ToMesh("Cylinder");
     }
 
+    /// <summary>A sphere one unit wide, centred on the origin.</summary>
     public static Mesh Sphere(int segments = 24, int rings = 16) => Rounded("Sphere", 0f, segments, rings);
 
+    /// <summary>A capsule one unit wide and two high, centred on the origin.</summary>
     public static Mesh Capsule(int segments = 24, int rings = 16) => Rounded("Capsule", 0.5f, segments, rings);
 
     /// <summary>A sphere of radius 0.5 whose upper and lower halves are pulled apart by twice <paramref name="halfGap"/>.</summary>

@@ -6,6 +6,7 @@ public sealed class MeshRenderer : Component
     private Material? _instance;
     private bool _isStatic;
 
+    /// <summary>The mesh drawn at the object's transform.</summary>
     public Mesh? Mesh { get; set; }
 
     /// <summary>The material shared with other renderers (content assigns this).</summary>
@@ -40,12 +41,14 @@ public sealed class MeshRenderer : Component
 
     private bool _registered;
 
+    /// <inheritdoc/>
     protected internal override void OnActivated()
     {
         _registered = true;
         RenderWorld.Of(Host).Add(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDeactivated()
     {
         _registered = false;

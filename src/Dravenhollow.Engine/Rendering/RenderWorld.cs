@@ -19,8 +19,11 @@ public sealed class RenderWorld
         return w;
     }
 
+    /// <summary>The mesh renderers that are active now.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers.Items;
+    /// <summary>The lights that are active now.</summary>
     public IReadOnlyList<Light> Lights => _lights.Items;
+    /// <summary>The cameras that are active now.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras.Items;
 
     /// <summary>The lighting of the most recently activated scene lighting, if any.</summary>

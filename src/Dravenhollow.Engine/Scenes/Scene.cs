@@ -14,8 +14,10 @@ public sealed class Scene
         BuildIndex = buildIndex;
     }
 
+    /// <summary>The engine instance the scene belongs to.</summary>
     public EngineHost Host { get; }
 
+    /// <summary>The scene's name in the build list.</summary>
     public string Name { get; }
 
     /// <summary>Index in the build list; −1 for the scene of objects kept across loads.</summary>
@@ -24,6 +26,7 @@ public sealed class Scene
     /// <summary>Lifecycle calls run only for objects of a loaded scene; a scene being built is not loaded yet.</summary>
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>The objects at the top of the scene's hierarchy.</summary>
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
     /// <summary>Creates an object in this scene (as a root, or under a parent). In a loaded scene it is live at once.</summary>
@@ -70,5 +73,6 @@ public sealed class Scene
 
     internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} (#{BuildIndex})";
 }

@@ -7,6 +7,7 @@ namespace Dravenhollow.Engine;
 /// </summary>
 public sealed class SceneDefinition
 {
+    /// <summary>An entry whose builder yields its progress between pieces of work.</summary>
     public SceneDefinition(string name, Func<Scene, IEnumerable<float>> build)
     {
         Name = name;
@@ -16,8 +17,10 @@ public sealed class SceneDefinition
     /// <summary>A builder without intermediate progress.</summary>
     public SceneDefinition(string name, Action<Scene> build) : this(name, s => Once(s, build)) { }
 
+    /// <summary>The scene's name, as loads ask for it.</summary>
     public string Name { get; }
 
+    /// <summary>Fills a fresh scene, yielding progress (0–1) between pieces of work.</summary>
     public Func<Scene, IEnumerable<float>> Build { get; }
 
     private static IEnumerable<float> Once(Scene s, Action<Scene> build)

@@ -15,11 +15,13 @@ public sealed class SceneLoadOperation
     internal IEnumerator<float>? Steps;
     internal long BuildStarted;
 
+    /// <summary>The name of the scene being loaded.</summary>
     public string SceneName => Definition.Name;
 
     /// <summary>0 when asked for, 1 when the new scene is in place.</summary>
     public float Progress { get; internal set; }
 
+    /// <summary>Whether the new scene is in place.</summary>
     public bool IsDone { get; internal set; }
 
     /// <summary>When false the load stops just short of switching (progress stays below 1) until it is set.</summary>

@@ -25,8 +25,10 @@ public sealed class SceneManager
     /// <summary>Time an asynchronous load may spend building per frame (at least one piece of work runs each frame; zero means exactly one).</summary>
     public TimeSpan AsyncBudgetPerFrame { get; set; } = TimeSpan.FromMilliseconds(6);
 
+    /// <summary>The scenes that can be loaded, in build order.</summary>
     public IReadOnlyList<SceneDefinition> BuildList => _buildList;
 
+    /// <summary>How many scenes the build list holds.</summary>
     public int SceneCount => _buildList.Count;
 
     /// <summary>The scene loaded last (none before the first load).</summary>
@@ -44,12 +46,14 @@ public sealed class SceneManager
     /// <summary>Raised when a scene's builder fails; the failing load is dropped and the current scene stays.</summary>
     public event Action<string, Exception>? LoadFailed;
 
+    /// <summary>Adds a scene at the end of the build list; a name already in it is refused.</summary>
     public void Add(SceneDefinition definition)
     {
         if (IndexOf(definition.Name) >= 0) throw new ArgumentException($"Scene '{definition.Name}' is in the build list twice.");
         _buildList.Add(definition);
     }
 
+    /// <summary>The build index of a scene by name, or -1.</summary>
     public int IndexOf(string name)
     {
         for (int i = 0; i < _buildList.Count; i++)
@@ -57,6 +61,7 @@ public sealed class SceneManager
         return -1;
     }
 
+    /// <summary>Whether a load has been asked for and the new scene is not in place yet.</summary>
     public bool IsLoadPending => _pendingSync is not null || _async is not null;
 
     internal bool IsSyncLoadPending => _pendingSync is not null;
@@ -77,6 +82,7 @@ public sealed class SceneManager
     /// <summary>Builds a scene over several frames; the current scene keeps running meanwhile.</summary>
     public SceneLoadOperation LoadSceneAsync(string name) => LoadSceneAsync(Require(name));
 
+    /// <summary>Builds the scene at a build index over several frames; the current scene keeps running meanwhile.</summary>
     public SceneLoadOperation LoadSceneAsync(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= _buildList.Count)
@@ -200,5 +206,6 @@ public sealed class SceneManager
 public sealed class SceneLoadException(string scene, Exception inner)
     : Exception($"Scene '{scene}' did not load: {inner.Message}", inner)
 {
+    /// <summary>The scene that did not load.</summary>
     public string SceneName { get; } = scene;
 }

@@ -3,8 +3,11 @@ namespace Dravenhollow.Engine.Storage;
 /// <summary>Where the preference store, analytics and logs live on each platform.</summary>
 public static class DataFolder
 {
+    /// <summary>The file of the player's preferences.</summary>
     public const string PreferencesFile = "preferences.txt";
+    /// <summary>The file analytics events are appended to.</summary>
     public const string AnalyticsFile = "analytics.jsonl";
+    /// <summary>The game's log file.</summary>
     public const string LogFile = "dravenhollow.log";
 
     /// <summary>The folder given on the command line, else the user's data folder for the platform.</summary>

@@ -3,8 +3,25 @@ using System.Runtime.InteropServices;
 namespace Dravenhollow.Engine.Storage;
 
 /// <summary>What stands at a path, asked without opening it: opening a named pipe blocks until someone writes.</summary>
-public enum FileKind { Missing, Regular, Folder, Pipe, Device, Socket, Other }
+public enum FileKind
+{
+    /// <summary>Nothing is there.</summary>
+    Missing,
+    /// <summary>An ordinary file.</summary>
+    Regular,
+    /// <summary>A folder.</summary>
+    Folder,
+    /// <summary>A named pipe.</summary>
+    Pipe,
+    /// <summary>A character or block device.</summary>
+    Device,
+    /// <summary>A socket.</summary>
+    Socket,
+    /// <summary>Something else that is not an ordinary file.</summary>
+    Other,
+}
 
+/// <summary>Tells what stands at a path, for reading and writing only ordinary files.</summary>
 public static class FileKinds
 {
     /// <summary>What is at <paramref name="path"/> (a link is followed).</summary>

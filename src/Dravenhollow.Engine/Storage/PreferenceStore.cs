@@ -44,24 +44,31 @@ public sealed class PreferenceStore : IDisposable
         Load();
     }
 
+    /// <summary>The file the store is saved in, or null when it lives in memory.</summary>
     public string? FilePath => _path;
 
+    /// <summary>A stored whole number, or the default when the key is missing or holds a number with a fraction.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (_gate) return _values.TryGetValue(key, out var v) && !v.IsFloat ? v.Int : defaultValue;
     }
 
+    /// <summary>A stored number with a fraction, or the default when the key is missing or holds a whole number.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
         lock (_gate) return _values.TryGetValue(key, out var v) && v.IsFloat ? v.Float : defaultValue;
     }
 
+    /// <summary>Whether a value is stored under the key.</summary>
     public bool HasKey(string key) { lock (_gate) return _values.ContainsKey(key); }
 
+    /// <summary>Every stored key.</summary>
     public IReadOnlyCollection<string> Keys { get { lock (_gate) return _values.Keys.ToArray(); } }
 
+    /// <summary>Stores a whole number; it is written to disk shortly after.</summary>
     public void SetInt(string key, int value) => Set(key, (false, value, 0f));
 
+    /// <summary>Stores a number with a fraction; it is written to disk shortly after.</summary>
     public void SetFloat(string key, float value) => Set(key, (true, 0, value));
 
     private void Set(string key, (bool, int, float) value)

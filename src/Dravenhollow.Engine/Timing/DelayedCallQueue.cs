@@ -46,6 +46,7 @@ public sealed class DelayedCallQueue
         _queue.Enqueue(e, (e.Due, e.Seq));
     }
 
+#pragma warning disable CA1822 // the pending calls are the queue's, kept on their owner for speed; callers go through the queue
     /// <summary>Cancels a component's pending calls of one method, or all of them.</summary>
     public void Cancel(Component owner, string? method)
     {
@@ -68,6 +69,7 @@ public sealed class DelayedCallQueue
             if (method is null || e.Method == method) return true;
         return false;
     }
+#pragma warning restore CA1822
 
     /// <summary>Runs every call that is due; calls scheduled while running wait for the next frame.</summary>
     internal void Tick()

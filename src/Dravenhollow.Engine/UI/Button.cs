@@ -5,7 +5,9 @@ public sealed class Button : Selectable
 {
     /// <summary>Sprite shown normally (the target image's sprite is used when none is set).</summary>
     public Sprite? NormalSprite { get; set; }
+    /// <summary>Sprite shown while the button is held down.</summary>
     public Sprite? PressedSprite { get; set; }
+    /// <summary>Sprite shown while the pointer is over the button or it has the focus.</summary>
     public Sprite? HighlightedSprite { get; set; }
     /// <summary>The sprite the button shows when it is not interactable.</summary>
     public Sprite? DisabledSprite { get; set; }

@@ -3,7 +3,9 @@ namespace Dravenhollow.Engine.UI;
 /// <summary>The root of a user interface: its children's rectangles are laid out on a reference size scaled to the window.</summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Width of the reference size the layout is written for, canvas units.</summary>
     public float ReferenceWidth { get; set; } = 1280f;
+    /// <summary>Height of the reference size the layout is written for, canvas units.</summary>
     public float ReferenceHeight { get; set; } = 720f;
     /// <summary>0 scales with the window's width, 1 with its height; between, a blend.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
@@ -19,7 +21,9 @@ public sealed class Canvas : Component
         return MathF.Exp(lw + (lh - lw) * m);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnActivated() => UiSystem.Of(Host).AddCanvas(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDeactivated() => UiSystem.Of(Host).RemoveCanvas(this);
 }

@@ -5,7 +5,9 @@ public sealed class ScrollView : Selectable
 {
     /// <summary>The moving row (a child rectangle whose offsets scroll).</summary>
     public UiRect? Content { get; set; }
+    /// <summary>Whether the row scrolls sideways.</summary>
     public bool Horizontal { get; set; } = true;
+    /// <summary>Whether the row scrolls up and down.</summary>
     public bool Vertical { get; set; }
     /// <summary>Canvas units moved per step of the scroll wheel.</summary>
     public float WheelStep { get; set; } = 60f;

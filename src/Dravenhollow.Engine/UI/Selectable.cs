@@ -9,8 +9,11 @@ public abstract class Selectable : Component
     /// <summary>The image that shows this control's state (on the same object by default).</summary>
     public Image? TargetGraphic { get; set; }
 
+    /// <summary>Whether the pointer is over the control.</summary>
     public bool IsHovered { get; internal set; }
+    /// <summary>Whether the control is held down.</summary>
     public bool IsPressed { get; internal set; }
+    /// <summary>Whether keys and the gamepad act on the control.</summary>
     public bool IsFocused { get; internal set; }
 
     /// <summary>The state the control shows now.</summary>

@@ -5,11 +5,16 @@ public static class UiActions
 {
     /// <summary>The primary mouse button.</summary>
     public const string Pointer = "Mouse0";
+    /// <summary>Presses the focused control.</summary>
     public const string Submit = "Submit";
     /// <summary>The way back: clicks the button marked <see cref="Button.ClickOnCancel"/> in front.</summary>
     public const string Cancel = "Cancel";
+    /// <summary>Moves the focus up.</summary>
     public const string Up = "UiUp";
+    /// <summary>Moves the focus down.</summary>
     public const string Down = "UiDown";
+    /// <summary>Moves the focus left, or steps a focused slider down.</summary>
     public const string Left = "UiLeft";
+    /// <summary>Moves the focus right, or steps a focused slider up.</summary>
     public const string Right = "UiRight";
 }

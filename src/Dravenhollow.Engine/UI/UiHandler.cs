@@ -11,6 +11,7 @@ public sealed class UiHandler
     public SceneObject? Target;
     /// <summary>The component type's name on the target (empty: the first component that has the method).</summary>
     public string Component = "";
+    /// <summary>The name of the method called.</summary>
     public string Method = "";
     /// <summary>A fixed argument, for methods that take one text or number.</summary>
     public string? Argument;

@@ -9,12 +9,15 @@ namespace Dravenhollow.Engine.UI;
 /// </summary>
 public sealed class UiRect : Component
 {
+    /// <summary>Where the lower-left corner is anchored in the parent, 0–1 from its lower left.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Where the upper-right corner is anchored in the parent, 0–1 from its lower left.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     /// <summary>Offset of the lower-left corner from its anchor.</summary>
     public Vector2 OffsetMin { get; set; } = new(-50f, -50f);
     /// <summary>Offset of the upper-right corner from its anchor.</summary>
     public Vector2 OffsetMax { get; set; } = new(50f, 50f);
+    /// <summary>Kept for content that sets it; the layout places rectangles by their anchors and offsets alone.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Where the last layout put this rectangle, in window pixels.</summary>

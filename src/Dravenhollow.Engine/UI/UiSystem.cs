@@ -41,6 +41,7 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>The control that keys and the gamepad act on.</summary>
     public Selectable? Focused => _focused;
 
+    /// <summary>The control under the pointer, if any.</summary>
     public Selectable? Hovered => _hovered;
 
     internal void AddCanvas(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
@@ -55,6 +56,7 @@ public sealed class UiSystem : IEngineSystem
         if (s is not null) s.IsFocused = true;
     }
 
+    /// <summary>Lays out the canvases for the window size, then handles the pointer, keys and gamepad.</summary>
     public void AfterFrame(float delta)
     {
         Layout(_host.Input.ScreenSize);
@@ -390,6 +392,7 @@ public sealed class UiSystem : IEngineSystem
         return false;
     }
 
+    /// <summary>Lets go of the pointer and the hover, and clears the focus, for the new scene.</summary>
     public void SceneSwitched(Scene scene)
     {
         ReleasePointer();
@@ -397,6 +400,7 @@ public sealed class UiSystem : IEngineSystem
         Focus(null);
     }
 
+    /// <summary>Lets go of the pointer, the hover and the focus when their control's object is destroyed.</summary>
     public void ObjectDestroyed(SceneObject obj)
     {
         if (_pressed is not null && ReferenceEquals(_pressed.SceneObject, obj)) ReleasePointer();

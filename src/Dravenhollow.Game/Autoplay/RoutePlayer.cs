@@ -13,7 +13,7 @@ namespace Dravenhollow.Game.Autoplay;
 /// <summary>
 /// The built-in player. It plays the current level from its own data: confirms the objective, lets the intro
 /// play, then walks to each destination of the route in turn along the navigation mesh, presses the door-open
-/// and pick-up buttons when they are offered and, in the careful mode, crouches while the neighbour is near
+/// and pick-up buttons when they are offered, drives the night's car to the kerb and gets out, and, in the careful mode, crouches while the neighbour is near
 /// enough to see it with nothing in between. It moves the player only
 /// through the input layer (the axes and actions a walker reads) and presses buttons as a player clicks them.
 /// </summary>
@@ -25,7 +25,7 @@ public sealed class RoutePlayer : GameElements
     public float ReadingTime = 1f;
 
     /// <summary>Input actions and axes it writes.</summary>
-    public const string HorizontalAxis = "Horizontal", VerticalAxis = "Vertical", CrouchAction = "Crouch";
+    public const string HorizontalAxis = "Horizontal", VerticalAxis = "Vertical", CrouchAction = "Crouch", UseAction = "Use";
 
     private ScriptedInput _input = null!;
     private float _readFor;
@@ -112,14 +112,35 @@ public sealed class RoutePlayer : GameElements
             Idle();
             return;
         }
+        if (ParkingBay.DrivenCar(g) is { } car)
+        {
+            // At the wheel: the same axes a driver holds, and the use action to get out.
+            _driver ??= new RouteDriver(careful: Mode == AutoplayMode.Route);
+            var (steer, throttle, getOut) = _driver.Drive(g, lv, car);
+            SetAxes(steer, throttle);
+            if (getOut)
+            {
+                _input.Tap(UseAction);
+                // Out low when he is near, as a careful player waiting at the start would be.
+                if (Mode == AutoplayMode.Route && g.MyPlayer) SetCrouch(Stealth.ShouldCrouch(g, WalkingBody(g.MyPlayer)));
+            }
+            return;
+        }
         if (g.OpenButton && g.OpenButton.IsActiveAndEnabled) g.OpenButton.Click();
         if (g.pickbtn && g.pickbtn.ActiveInHierarchy && g.pickbtn.GetComponent<Button>() is { } pick) pick.Click();
         // A press may have completed the last destination.
         if (lv.currentDestination >= lv.totalDestination) return;
-        var destination = lv.Destinations.GetChild(lv.currentDestination);
-        var target = destination.Position + Offset;
+        var point = lv.Destinations.GetChild(lv.currentDestination);
+        // Back at the car's door: get in.
+        if (point.SceneObject.GetComponent<CarEntry>() is { } entry && entry.InReach(g))
+        {
+            SetAxes(0f, 0f);
+            _input.Tap(UseAction);
+            return;
+        }
+        var target = point.Position + Offset;
         var walking = WalkingBody(body);
-        if (Mode == AutoplayMode.Route && FightTactic.WaitsForHisBody(destination) && g.Enemy && g.Enemy.ActiveInHierarchy)
+        if (Mode == AutoplayMode.Route && FightTactic.WaitsForHisBody(point) && g.Enemy && g.Enemy.ActiveInHierarchy)
         {
             // Only his body ends this one, and he comes for the player: stand where it is, face him and shoot.
             SetCrouch(false);
@@ -150,6 +171,7 @@ public sealed class RoutePlayer : GameElements
 
     private StealthAdvisor? _stealth;
     private FightTactic? _fight;
+    private RouteDriver? _driver;
 
     private FightTactic Fight => _fight ??= new FightTactic(this);
 

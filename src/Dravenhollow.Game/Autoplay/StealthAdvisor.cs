@@ -89,7 +89,7 @@ public sealed partial class StealthAdvisor
     /// <summary>Whether to crouch while not walking (the level's cinematic moments): whenever the neighbour is near.</summary>
     public bool ShouldCrouch(GeneralModel g, Transform body) => Neighbour(g) is { } npc && Near(npc, body.Position);
 
-    private static AI? Neighbour(GeneralModel g) =>
+    internal static AI? Neighbour(GeneralModel g) =>
         g.Enemy && g.Enemy.ActiveInHierarchy && g.Enemy.GetComponent<AI>() is { } ai && ai.IsActiveAndEnabled ? ai : null;
 
     private static bool Near(AI npc, Vector3 at) => Vector3.Distance(npc.Transform.Position, at) < npc.attackRange + 3f;

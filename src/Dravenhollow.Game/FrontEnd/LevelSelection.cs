@@ -99,6 +99,14 @@ public sealed partial class LevelSelection : Component
         Host.Scenes.LoadScene("Loading");
     }
 
+    /// <summary>The garage: the highlighted night is the one its "Play" goes on to.</summary>
+    public void Garage()
+    {
+        ad?.PlayOneShot(btnclick);
+        if (index <= currentLevel) levelSelected = index;
+        Host.Scenes.LoadScene("VehicleSelection");
+    }
+
     public void ChangeEvents(string name)
     {
         ad?.PlayOneShot(btnclick);

@@ -21,9 +21,6 @@ public sealed class MainMenu : Component
     public Sprite[] pressedSprites = Array.Empty<Sprite>();
     public Slider musics = null!;
     public Slider sounds = null!;
-    public static float musicVolume;
-    public static float soundVolume;
-    public bool useMainMenu;
 
     private AudioSource? music;
 

@@ -7,13 +7,15 @@ namespace Dravenhollow.Game.FrontEnd;
 
 /// <summary>
 /// One row of the options screen: a slider (sensitivity, field of view, resolution scale) or a button that
-/// steps through the choices (invert Y, gamepad, display mode, vertical sync, frame cap, quality), with the
+/// steps through the choices (invert Y, gamepad, display mode, vertical sync, frame cap, quality, captions,
+/// the neighbour's mark, text size), with the
 /// value shown beside it. Every change is written down at once. Without platform options the row is hidden.
 /// </summary>
 public sealed class OptionControl : Component
 {
     public const string Sensitivity = "MouseSensitivity", InvertY = "InvertY", FieldOfView = "FieldOfView", Gamepad = "Gamepad",
-        DisplayMode = "DisplayMode", ResolutionScale = "ResolutionScale", VSync = "VSync", FrameCap = "FrameCap", Quality = "Quality";
+        DisplayMode = "DisplayMode", ResolutionScale = "ResolutionScale", VSync = "VSync", FrameCap = "FrameCap", Quality = "Quality",
+        Captions = "Captions", Indicator = "Indicator", TextSize = "TextSize";
 
     private static readonly string[] Modes = { "Windowed", "Borderless", "Fullscreen" };
     private static readonly string[] Qualities = { "Auto", "Low", "Medium", "High" };
@@ -83,6 +85,9 @@ public sealed class OptionControl : Component
             case DisplayMode: o.DisplayMode = Next(Modes, o.DisplayMode); break;
             case Quality: o.Quality = Next(Qualities, o.Quality); break;
             case FrameCap: o.FrameCap = Caps[(Array.IndexOf(Caps, o.FrameCap) + 1) % Caps.Length]; break;
+            case Captions: o.Captions = !o.Captions; break;
+            case Indicator: o.AwarenessIndicator = !o.AwarenessIndicator; break;
+            case TextSize: o.TextSize = Gameplay.ReadabilitySettings.NextTextSize(o.TextSize); break;
         }
         o.Save();
     }
@@ -103,6 +108,9 @@ public sealed class OptionControl : Component
             FrameCap => o.FrameCap == 0 ? noCapText : o.FrameCap.ToString(CultureInfo.InvariantCulture),
             DisplayMode => o.DisplayMode,
             Quality => o.Quality,
+            Captions => o.Captions ? onText : offText,
+            Indicator => o.AwarenessIndicator ? onText : offText,
+            TextSize => (o.TextSize * 100f).ToString("0", CultureInfo.InvariantCulture) + " %",
             _ => "",
         };
     }

@@ -4,6 +4,7 @@ using Dravenhollow.Engine.Audio;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Engine.UI;
 using Dravenhollow.Game.Core;
+using Dravenhollow.Kit.Vehicles;
 
 namespace Dravenhollow.Game.FrontEnd;
 
@@ -36,6 +37,11 @@ public sealed partial class VehicleSelection : Component
     public Image Speed = null!;
     public Image Braking = null!;
     public Image Suspension = null!;
+    /// <summary>
+    /// The drivable cars in the shop's order, whose handling the four bars show (each as a share of the best of
+    /// the five); without them the bars follow the prices.
+    /// </summary>
+    public CarBody?[] handling = Array.Empty<CarBody?>();
     public AudioSource ac = null!;
     public AudioClip ad = null!;
     public static VehicleSelection? instance;
@@ -102,7 +108,17 @@ public sealed partial class VehicleSelection : Component
 
     private void currentCarProperties(int val)
     {
-        if (val < 0 || val >= Cars.Length || carPrice.Length == 0) return;
+        if (val < 0 || val >= Cars.Length) return;
+        if (val < handling.Length && handling[val] is { } car && car)
+        {
+            var bars = HandlingBars(handling, val);
+            SetBar(Speed, bars.Speed);
+            SetBar(Acceleration, bars.Acceleration);
+            SetBar(Braking, bars.Braking);
+            SetBar(Suspension, bars.Suspension);
+            return;
+        }
+        if (carPrice.Length == 0) return;
         float scale = carPrice[^1];
         float b = val == 0 ? 0.2f : (scale > 0f && val < carPrice.Length ? carPrice[val] / scale : 0f);
         Host.Log.Info("Temp " + b.ToString(CultureInfo.InvariantCulture));
@@ -110,6 +126,19 @@ public sealed partial class VehicleSelection : Component
         SetBar(Acceleration, b * 0.8f);
         SetBar(Braking, b * 0.5f);
         SetBar(Suspension, b * 0.7f);
+    }
+
+    /// <summary>The four bars of car <paramref name="val"/>: each of its handling values over the best of the cars.</summary>
+    public static (float Speed, float Acceleration, float Braking, float Suspension) HandlingBars(IReadOnlyList<CarBody?> cars, int val)
+    {
+        var car = cars[val]!;
+        float Share(Func<CarBody, float> value)
+        {
+            float best = 0f;
+            foreach (var c in cars) if (c is not null && c) best = MathF.Max(best, value(c));
+            return best > 0f ? value(car) / best : 0f;
+        }
+        return (Share(c => c.TopSpeed), Share(c => c.Acceleration), Share(c => c.Braking), Share(c => c.Suspension));
     }
 
     private static void SetBar(Image? bar, float fill)

@@ -14,6 +14,7 @@ public sealed class CCTVTrigger : GameElements
     {
         if (!other.SceneObject.CompareTag(DoorScript.PlayerTag)) return;
         bool instant = SceneObject.CompareTag(InstantTag);
+        Npc.PerceptionRecord.Of(game)?.Ended(instant ? Npc.NightEnd.FailZone : Npc.NightEnd.Camera);
         game.controller.general.GameOver();
         game.controller.hint.ShowHintBox(instant ? CaughtRedHanded : CaughtOnCamera, 4f);
     }

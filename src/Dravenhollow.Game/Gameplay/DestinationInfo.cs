@@ -2,6 +2,7 @@ using System.Globalization;
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Game.Core;
+using Dravenhollow.Game.LevelTasks;
 using Dravenhollow.Game.FrontEnd;
 
 namespace Dravenhollow.Game.Gameplay;
@@ -65,8 +66,7 @@ public sealed class DestinationInfo : GameElements
         var g = game.model.general;
         if (CustomVehicleNumber >= g.player_vehicles.Length || CustomVehicleNumber < 0) CustomVehicleNumber = 0;
         var vehicle = g.player_vehicles[CustomVehicleNumber];
-        vehicle.Transform.Position = CustomVehiclePosition.Position;
-        vehicle.Transform.Rotation = CustomVehiclePosition.Rotation;
+        PlayerPlacement.Place(vehicle, CustomVehiclePosition.Position, CustomVehiclePosition.Rotation);
         g.selected_vehicle = CustomVehicleNumber;
         game.controller.general.ActivateVehicle();
         game.controller.camera.changeCameraAngle(0);
@@ -97,6 +97,7 @@ public sealed class DestinationInfo : GameElements
         lv.isOpenPermissionRoom1 = roomDoor1Permission;
         lv.isOpenPermissionRoom2 = roomDoor2Permission;
         lv.isOpenPermissionRoom3 = roomDoor3Permission;
+        foreach (var door in game.controller.level.Doors) door.Reconsider();
     }
 
     private void ShowScreenObjText()

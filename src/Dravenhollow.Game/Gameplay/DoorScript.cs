@@ -36,6 +36,20 @@ public sealed class DoorScript : GameElements
             return;
         }
         if (!other.SceneObject.CompareTag(PlayerTag) || !_player.Enter(other)) return;
+        Offer(refuse: true);
+    }
+
+    /// <summary>
+    /// A new leg's permissions: a door the player already stands at, refused before, is offered now that the
+    /// leg permits it (there is no fresh entry to offer it on).
+    /// </summary>
+    internal void Reconsider()
+    {
+        if (_player.Any) Offer(refuse: false);
+    }
+
+    private void Offer(bool refuse)
+    {
         var lv = game.model.level.CurrentLevelInfo;
         if (lv is null) return;
         (bool permitted, string refusal) = anim.SceneObject.Tag switch
@@ -49,7 +63,7 @@ public sealed class DoorScript : GameElements
         if (refusal.Length == 0) return;
         if (!permitted)
         {
-            game.controller.hint.ShowHintBox(refusal, 4f);
+            if (refuse) game.controller.hint.ShowHintBox(refusal, 4f);
             return;
         }
         var g = game.model.general;
@@ -67,8 +81,11 @@ public sealed class DoorScript : GameElements
         if (!other.SceneObject.CompareTag(PlayerTag) || !_player.Leave(other)) return;
         // The door closes behind the player; the button keeps pointing at it until another door is reached.
         anim.SetBool(OpenDoorParameter, false);
-        var button = game.model.general.OpenButton;
-        if (button && button.SceneObject.ActiveSelf) button.SceneObject.SetActive(false);
+        // Leaving one door's zone takes the button away only when it is this door's: where two zones overlap,
+        // the other door keeps it.
+        var g = game.model.general;
+        var button = g.OpenButton;
+        if (button && button.SceneObject.ActiveSelf && (!g.DoorAnim || ReferenceEquals(g.DoorAnim, anim))) button.SceneObject.SetActive(false);
         SetDoorSolid(anim, true);
     }
 

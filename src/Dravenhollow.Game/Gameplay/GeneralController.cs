@@ -65,6 +65,10 @@ public sealed class GeneralController : GameElements
         SetPlayerShown(false);
     }
 
+    // A rewarded video pays extra time only while a gameplay scene is there to take it: once it is gone (left by
+    // "Home", "Next" or "Restart"), the flag would send the reward to a controller that does not exist.
+    protected override void OnDestroyed() => LevelSelection.isTimeUp = false;
+
     // --- buttons ---------------------------------------------------------------------------------
 
     /// <summary>The in-game buttons, routed by their names.</summary>
@@ -442,5 +446,7 @@ public sealed class GeneralController : GameElements
     private void SendAnalytics(string eventName) =>
         AnalyticsHandler.SetAnalytics(eventName, "Level_Number", Host.Prefs.GetInt(PrefKeys.Level).ToString(CultureInfo.InvariantCulture));
 
-    private void ReportOutcome(LevelOutcome outcome) => Host.GetService<LaunchOptions>()?.ReportLevelEnd(outcome);
+    // The night is played in the car chosen for it, whatever the player object is by its end.
+    private void ReportOutcome(LevelOutcome outcome) =>
+        Host.GetService<LaunchOptions>()?.ReportLevelEnd(outcome with { Car = VehicleSelection.selectedVehicle });
 }

@@ -1,6 +1,7 @@
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Game.Autoplay;
+using Dravenhollow.Game.Core;
 using Dravenhollow.Game.FrontEnd;
 
 namespace Dravenhollow.Game.Gameplay;
@@ -22,6 +23,12 @@ public sealed class LaunchOptions
 
     public string? StartScene { get; init; }
     public int? Level { get; init; }
+
+    /// <summary>The car (0–4) a night opens in when starting at the gameplay scene.</summary>
+    public int? Car { get; init; }
+
+    /// <summary>How many cars the shop sells.</summary>
+    public const int Cars = 5;
     public AutoplayMode Autoplay { get; init; }
     public bool QuitOnLevelEnd { get; init; }
 
@@ -52,9 +59,13 @@ public sealed class LaunchOptions
         _ => throw new ArgumentException($"--autoplay takes 'route' or 'careless', not '{Engine.Diagnostics.LogText.Clean(mode, 80)}'."),
     };
 
+    /// <summary>A car number from the command line: 0 to 4, anything else refused with a plain message.</summary>
+    public static int ParseCar(int car) =>
+        car is >= 0 and < Cars ? car : throw new ArgumentException($"--car takes a car from 0 to {Cars - 1}, not {car}.");
+
     /// <summary>
     /// Registers on the host. A start straight at the gameplay scene plays the given level (0 by default) with
-    /// car 0 in the timed mode; the built-in player joins every gameplay scene that loads; with
+    /// the given car (by default the one the shop last sold, if it is owned, else car 0) in the timed mode; the built-in player joins every gameplay scene that loads; with
     /// <see cref="QuitOnLevelEnd"/> the host quits with the outcome's exit code.
     /// </summary>
     public void Install(EngineHost host)
@@ -64,11 +75,17 @@ public sealed class LaunchOptions
         else if (StartScene == GamePlayScene) LevelSelection.levelSelected = 0;
         if (StartScene == GamePlayScene)
         {
-            VehicleSelection.selectedVehicle = 0;
+            VehicleSelection.selectedVehicle = Car ?? ShopsLastCar(host);
             ModeSelection.modeSelected = 0;
         }
         if (Autoplay != AutoplayMode.None) host.Scenes.SceneLoaded += scene => RoutePlayer.JoinIfGameplay(host, scene, this);
         if (QuitOnLevelEnd) LevelEnded += o => host.RequestQuit(o.ExitCode);
+    }
+
+    private static int ShopsLastCar(EngineHost host)
+    {
+        int last = host.Prefs.GetInt(PrefKeys.LastUnlocked);
+        return last is > 0 and < Cars && host.Prefs.GetInt(PrefKeys.Car(last)) == 1 ? last : 0;
     }
 
     internal void ReportLevelEnd(LevelOutcome outcome)

@@ -1,15 +1,12 @@
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Game.Core;
+using Dravenhollow.Game.LevelTasks;
 
 namespace Dravenhollow.Game.Gameplay;
 
 /// <summary>Shows the selected level, places the player at its start and walks the route one destination at a time.</summary>
 public sealed class LevelController : GameElements
 {
-#pragma warning disable CS0169, IDE0051 // kept for content that sets it; nothing reads it
-    private bool isControlSwitch;
-#pragma warning restore CS0169, IDE0051
-
     protected override void OnFirstFrame()
     {
         ActivateTheSelectedLevel();
@@ -29,14 +26,18 @@ public sealed class LevelController : GameElements
         Host.GetService<ErrorScreen>()?.Show(message);
     }
 
+    private DoorScript[]? _doors;
+
+    /// <summary>The scene's doors, found once (they stand for the scene's life).</summary>
+    public DoorScript[] Doors => _doors ??= FindObjectsOfType<DoorScript>();
+
     /// <summary>Places the player object at the selected level's start point.</summary>
     public void SetTheActiveLevelStartingPosition()
     {
         var g = game.model.general;
         var player = g.player_vehicles[g.selected_vehicle];
         var view = game.view.level.Transform.GetChild(g.selected_level).SceneObject.GetComponent<LevelView>()!;
-        player.Transform.Position = view.StartingPoint.Position;
-        player.Transform.Rotation = view.StartingPoint.Rotation;
+        PlayerPlacement.Place(player, view.StartingPoint.Position, view.StartingPoint.Rotation);
     }
 
     /// <summary>Completes the current destination (its reactions run) and shows the next; after the last, wins the level.</summary>

@@ -9,6 +9,7 @@ public sealed class LevelFailTrigger : GameElements
     protected override void OnTriggerEntered(Collider other)
     {
         if (!other.SceneObject.CompareTag(DoorScript.PlayerTag)) return;
+        Npc.PerceptionRecord.Of(game)?.Ended(Npc.NightEnd.FailZone);
         game.controller.general.GameOver();
         SceneObject.SetActive(false);
     }

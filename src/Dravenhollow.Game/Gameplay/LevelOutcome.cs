@@ -7,6 +7,9 @@ public enum LevelEnd { Won, Caught, TimeUp }
 /// <summary>How a level ended, as the command line reports it.</summary>
 public sealed record LevelOutcome(int Level, LevelEnd End, int Medals = 0, int Seconds = 0, int Cash = 0)
 {
+    /// <summary>The car the night was played with, when it was played with one; the line then ends with it.</summary>
+    public int? Car { get; init; }
+
     public static LevelOutcome Won(int level, int medals, int seconds, int cash) => new(level, LevelEnd.Won, medals, seconds, cash);
 
     public static LevelOutcome Caught(int level) => new(level, LevelEnd.Caught);
@@ -22,7 +25,7 @@ public sealed record LevelOutcome(int Level, LevelEnd End, int Medals = 0, int S
         LevelEnd.Won => string.Create(CultureInfo.InvariantCulture, $"level {Level} won: medals {Medals}, time {Seconds} s, cash {Cash}"),
         LevelEnd.Caught => string.Create(CultureInfo.InvariantCulture, $"level {Level} failed: caught"),
         _ => string.Create(CultureInfo.InvariantCulture, $"level {Level} time up"),
-    };
+    } + (Car is { } car ? string.Create(CultureInfo.InvariantCulture, $", car {car}") : "");
 
     public override string ToString() => Line;
 }

@@ -14,6 +14,9 @@ internal sealed class PlayerPresence
     /// <summary>True when this collider brings the player in.</summary>
     public bool Enter(Collider other) => _inside.Add(other) && _inside.Count == 1;
 
+    /// <summary>Whether any of the player's colliders is inside.</summary>
+    public bool Any => _inside.Count > 0;
+
     /// <summary>True when this collider was the last of the player's inside.</summary>
     public bool Leave(Collider other) => _inside.Remove(other) && _inside.Count == 0;
 }

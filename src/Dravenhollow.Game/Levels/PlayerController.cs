@@ -57,34 +57,11 @@ public sealed class PlayerController : Component
         LockVehicles();
     }
 
-    /// <summary>
-    /// Puts the current body at a starting point (world position, then rotation). A body whose moving part is
-    /// a child — the kit's walker under its player object, a car under its rig — has that part placed, since
-    /// it has moved away from its holder since the last start.
-    /// </summary>
+    /// <summary>Puts the current body at a starting point (world position, then rotation).</summary>
     public void SetPlayerStartingPoint(Transform newPlayerTransform)
     {
         newTransform = newPlayerTransform;
-        var body = m_player!;
-        var position = newPlayerTransform.Position;
-        var rotation = newPlayerTransform.Rotation;
-        if (body.GetComponentInChildren<PlayerWalker>(includeInactive: true) is { } walker)
-        {
-            float yaw = newPlayerTransform.EulerAngles.Y;
-            // The walker keeps its motor and the camera rig in step; hidden, it is moved and its view turned by hand.
-            if (walker.IsActiveAndEnabled) walker.Teleport(position, yaw);
-            else
-            {
-                walker.Transform.SetPositionAndRotation(position, Rotations.Euler(0f, yaw, 0f));
-                if (body.GetComponentInChildren<MouseLook>(includeInactive: true) is { } look)
-                {
-                    look.HorizontalRotation = yaw;
-                    look.VerticalRotation = 0f;
-                }
-            }
-        }
-        else if (body.GetComponentInChildren<CarBody>(includeInactive: true) is { } car) car.Place(position, rotation);
-        else body.Transform.SetPositionAndRotation(position, rotation);
+        PlayerPlacement.Place(m_player!, newPlayerTransform.Position, newPlayerTransform.Rotation);
     }
 
     /// <summary>Shows the body of every listed key.</summary>

@@ -563,8 +563,14 @@ public sealed class AI : Component, INpc
         UpdateSightRange();
         IgnorePlayerContact();
         CanSeeTarget();
+        Hearing.Listen(Now);
         return (target && targetVisible) || heardPlayer || heardTarget;
     }
+
+    private EngineHearing? _hearing;
+
+    /// <summary>His ear for cars' engines.</summary>
+    internal EngineHearing Hearing => _hearing ??= new EngineHearing(this);
 
     /// <summary>Step D: the registry's closest-target choice.</summary>
     internal void ChooseTarget()

@@ -225,7 +225,12 @@ public sealed class NPCAttack : GameElements
     // The player is caught: the level is lost, once.
     private void Catch(float distance)
     {
-        Host.Log.Info(FormattableString.Invariant($"{CaughtMessage} at {distance:0.00} m"));
+        if (GetComponent<PerceptionRecord>() is { } record)
+        {
+            record.Ended(NightEnd.Blow, distance);
+            Host.Log.Info($"{CaughtMessage}: {record.Summary()}");
+        }
+        else Host.Log.Info(FormattableString.Invariant($"{CaughtMessage} at {distance:0.00} m"));
         // Scenes without a gameplay board (tools, benchmarks) have no level to lose.
         if (FindObjectOfType<Game>() is not { } board) return;
         if (!board.model.general.isGameOver) board.controller.general.GameOver();

@@ -2,7 +2,7 @@ namespace Dravenhollow.Game.Platform;
 
 /// <summary>
 /// The player's options that the platform keeps (on the desktop, settings.ini): the mouse, the view, the keys,
-/// the gamepad and the display. Changes apply at once where they can and are kept for the next start.
+/// the gamepad, the display and what is shown of the neighbour. Changes apply at once where they can and are kept for the next start.
 /// </summary>
 public interface IPlayerOptions
 {
@@ -21,6 +21,13 @@ public interface IPlayerOptions
     int FrameCap { get; set; }
     /// <summary>"Low", "Medium" or "High", or "Auto" (chosen by the graphics the machine has).</summary>
     string Quality { get; set; }
+
+    /// <summary>Sounds shown as text in play.</summary>
+    bool Captions { get; set; }
+    /// <summary>The awareness mark over the neighbour's head.</summary>
+    bool AwarenessIndicator { get; set; }
+    /// <summary>Scale of the captions and the mark, 0.75–2.</summary>
+    float TextSize { get; set; }
 
     /// <summary>The key or mouse button of a bindable slot (an action, or one side of a move axis: "Vertical+").</summary>
     string? KeyOf(string slot);

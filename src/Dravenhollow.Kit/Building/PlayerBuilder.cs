@@ -62,6 +62,8 @@ public static class PlayerBuilder
         var cam = camera.AddComponent<Engine.Rendering.Camera>();
         cam.FieldOfView = aim.BaseFieldOfView;
         cam.NearClip = 0.03f;
+        cam.FarClip = 120f;
+        cam.Depth = 1;
         camera.AddComponent<Animator>();
         camera.AddComponent<AudioListener>();
 
@@ -71,7 +73,7 @@ public static class PlayerBuilder
         var effects = weapons.AddComponent<WeaponEffects>();
         weapons.AddComponent<AudioSource>();
 
-        var knife = Weapon(scene, weapons, "Knife");
+        var knife = Weapon(scene, weapons, "Knife", new Vector3(0.22f, -0.22f, 0.46f), muzzle: null);
         knife.MeleeSwingDelay = 0.16f;
         knife.SwingDuration = 0.42f;
         knife.Damage = 34f;
@@ -79,7 +81,7 @@ public static class PlayerBuilder
         knife.InfiniteAmmo = true;
         knife.ReadyTime = 0.3f;
 
-        var pistol = Weapon(scene, weapons, "Silenced Pistol");
+        var pistol = Weapon(scene, weapons, "Silenced Pistol", new Vector3(0.17f, -0.175f, 0.5f), new Vector3(0f, 0.03f, 0.33f));
         pistol.Damage = 34f;
         pistol.FireRate = 0.28f;
         pistol.Spread = 1f;
@@ -87,9 +89,11 @@ public static class PlayerBuilder
         pistol.SilentShots = true;
         pistol.RecoilUp = 1.2f;
         pistol.ZoomFieldOfView = 50f;
-        pistol.AimOffset = new Vector3(-0.16f, 0.06f, -0.05f);
+        pistol.ViewKick = 0.035f;
+        pistol.FireVolume = 0.8f;
+        pistol.AimOffset = new Vector3(-0.17f, 0.108f, 0.04f);
 
-        var shotgun = Weapon(scene, weapons, "Shotgun");
+        var shotgun = Weapon(scene, weapons, "Shotgun", new Vector3(0.17f, -0.2f, 0.46f), new Vector3(0f, 0.045f, 0.66f));
         shotgun.Damage = 14f;
         shotgun.Pellets = 8;
         shotgun.FireRate = 0.9f;
@@ -101,7 +105,8 @@ public static class PlayerBuilder
         shotgun.Ammo = 8;
         shotgun.MaxAmmo = 32;
         shotgun.ZoomFieldOfView = 58f;
-        shotgun.AimOffset = new Vector3(-0.15f, 0.05f, -0.04f);
+        shotgun.RecoilSide = 0.8f;
+        shotgun.AimOffset = new Vector3(-0.17f, 0.128f, 0.02f);
 
         walker.MainObject = root;
         walker.LeanObject = lean;
@@ -117,16 +122,19 @@ public static class PlayerBuilder
         };
     }
 
-    private static WeaponBehaviour Weapon(Scene scene, SceneObject weapons, string name)
+    // The view model and muzzle stand where the template's do, so aiming and shots start from the same places.
+    private static WeaponBehaviour Weapon(Scene scene, SceneObject weapons, string name, Vector3 viewModel, Vector3? muzzle)
     {
         var slot = scene.CreateObject(name, weapons.Transform);
         var weapon = slot.AddComponent<WeaponBehaviour>();
         weapon.DisplayName = name;
         var view = scene.CreateObject("ViewModel", slot.Transform);
+        view.Transform.LocalPosition = viewModel;
         weapon.ViewModel = view;
-        var muzzle = scene.CreateObject("Muzzle", view.Transform);
-        muzzle.Transform.LocalPosition = new Vector3(0.2f, -0.16f, 0.75f);
-        weapon.Muzzle = muzzle.Transform;
+        if (muzzle is not { } at) return weapon;
+        var tip = scene.CreateObject("Muzzle", view.Transform);
+        tip.Transform.LocalPosition = at;
+        weapon.Muzzle = tip.Transform;
         return weapon;
     }
 }

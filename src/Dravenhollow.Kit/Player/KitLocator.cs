@@ -9,8 +9,11 @@ public static class KitLocator
     /// <summary>The rig on the main camera: the enabled camera tagged "MainCamera" that carries one.</summary>
     public static ICameraRig? FindRig(Component from)
     {
-        foreach (var cam in from.FindObjectsOfType<Engine.Rendering.Camera>())
+        // The render world's list of live cameras, not a scene search: this is asked on frame paths.
+        var cameras = Engine.Rendering.RenderWorld.Of(from.Host).Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var cam = cameras[i];
             if (!cam.SceneObject.CompareTag(Engine.Rendering.Camera.MainCameraTag)) continue;
             if (cam.GetComponent<ICameraRig>() is { } rig) return rig;
         }

@@ -111,7 +111,9 @@ public sealed class PlayerWalker : Component
     public float CameraDampSpeed { get; set; } = 0.08f;
 
     /// <summary>Height of the body's origin above its feet (the motor keeps the origin at the feet).</summary>
+#pragma warning disable CA1822 // a property of this walker's body: other bodies may keep their origin elsewhere
     public float OriginAboveFeet => 0f;
+#pragma warning restore CA1822
 
     /// <summary>Holding crouch or prone longer than this keeps the stance only while held.</summary>
     public float HoldStanceTime { get; set; } = 0.35f;

@@ -22,6 +22,10 @@ public sealed class CarBody : Component
     private const float DropHeight = 0.3f;
 
     private Rigidbody? _body;
+    private bool _engineRunning = true;
+    private float _throttle;
+    private bool _braking;
+    private float _brakeForce;
     private float _verticalSpeed;
     private float _pitch, _pitchSpeed, _roll, _rollSpeed;
     private float _lastSpeed;
@@ -85,8 +89,31 @@ public sealed class CarBody : Component
     /// <summary>The engine's loop; its pitch rises with speed.</summary>
     public AudioSource? EngineSound { get; set; }
 
+    /// <summary>The tyres' squeal, played when hard braking begins at speed.</summary>
+    public AudioSource? BrakeSound { get; set; }
+
     /// <summary>Takes the player's input (off: the car only rolls to a stop).</summary>
     public bool InputEnabled { get; set; } = true;
+
+    /// <summary>The engine runs: its loop plays and it makes noise. Off, the car is parked and silent.</summary>
+    public bool EngineRunning
+    {
+        get => _engineRunning;
+        set
+        {
+            _engineRunning = value;
+            if (EngineSound is not { } engine || !engine) return;
+            if (!value) engine.Stop();
+            else if (IsActiveAndEnabled && engine.Clip is not null && !engine.IsPlaying)
+            {
+                engine.Loop = true;
+                engine.Play();
+            }
+        }
+    }
+
+    /// <summary>How loud the engine is at idle, 0 to 1; revs and hard braking add to it.</summary>
+    public float IdleLoudness { get; set; } = 0.25f;
 
     // --- state ------------------------------------------------------------------------------------------
 
@@ -102,6 +129,25 @@ public sealed class CarBody : Component
     public float BodyPitch => _pitch;
     public float BodyRoll => _roll;
 
+    /// <summary>
+    /// How far the engine carries, 0 (off) to 1 (flat out): the idle, more with the revs (the throttle and the
+    /// speed) and most when the tyres are braked hard.
+    /// </summary>
+    public float Loudness
+    {
+        get
+        {
+            if (!_engineRunning || !IsActiveAndEnabled) return 0f;
+            float revs = MathF.Max(_braking ? 0f : MathF.Abs(_throttle), MathF.Abs(Speed) / MathF.Max(1f, TopSpeed));
+            float loud = IdleLoudness + (1f - IdleLoudness) * 0.7f * revs;
+            if (HardBraking) loud = MathF.Max(loud, 0.6f + 0.4f * MathF.Abs(Speed) / MathF.Max(1f, TopSpeed));
+            return Math.Clamp(loud, 0f, 1f);
+        }
+    }
+
+    /// <summary>The brakes hard on (the handbrake, or most of the pedal) at more than a walking pace: the tyres squeal.</summary>
+    public bool HardBraking => _brakeForce >= 0.7f && MathF.Abs(Speed) > 3f;
+
     /// <summary>Raised when a bumper hits something, with the speed at the moment of impact.</summary>
     public event Action<float>? Bumped;
 
@@ -110,7 +156,7 @@ public sealed class CarBody : Component
         _body = GetComponent<Rigidbody>() ?? SceneObject.AddComponent<Rigidbody>();
         _body.IsKinematic = true;
         _body.UseGravity = false;
-        if (EngineSound is { } engine && engine && engine.Clip is not null && !engine.IsPlaying)
+        if (_engineRunning && EngineSound is { } engine && engine && engine.Clip is not null && !engine.IsPlaying)
         {
             engine.Loop = true;
             engine.Play();
@@ -132,6 +178,11 @@ public sealed class CarBody : Component
         float steer = InputEnabled ? Math.Clamp(Input.GetAxis(InputNames.Horizontal), -1f, 1f) : 0f;
         bool handbrake = InputEnabled && Input.IsDown(InputNames.Jump);
         _steer = steer;
+        _throttle = throttle;
+        bool wasHard = HardBraking;
+        _braking = handbrake || (throttle != 0f && MathF.Sign(throttle) != MathF.Sign(Speed) && Speed != 0f);
+        _brakeForce = handbrake ? 1f : _braking ? MathF.Abs(throttle) : 0f;
+        if (HardBraking && !wasHard && BrakeSound is { } squeal && squeal && squeal.Clip is not null) squeal.Play();
 
         Speed = NextSpeed(Speed, throttle, handbrake, dt);
         float authority = Math.Clamp(MathF.Abs(Speed) / MathF.Max(0.1f, FullSteerSpeed), 0f, 1f);

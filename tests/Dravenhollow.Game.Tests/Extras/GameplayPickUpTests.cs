@@ -20,19 +20,19 @@ public sealed class GameplayPickUpTests
         var key = level.Host.Require("Game/View/Levels/Level0/Destinations/SpareKey/Key");
         var pick = level.General.pickbtn;
         // In by the driveway, up onto the porch: the key lies in the pot by the door.
-        Assert.True(level.WalkTo(level.Level.Destinations.GetChild(0).Position));
-        Assert.True(level.WalkTo(level.Level.Destinations.GetChild(1).Position));
-        Assert.Equal(2, level.Level.currentDestination);
+        Assert.True(level.WalkTo(level.Leg(0).Position));
+        Assert.True(level.WalkTo(level.Leg(1).Position));
+        Assert.Equal(ShippedLevel.DriveLegs + 2, level.Level.currentDestination);
         Assert.True(key.ActiveInHierarchy, "the key shows once it is the destination");
 
-        Assert.True(level.WalkTo(level.Level.Destinations.GetChild(2).Position, within: 0.7f));
+        Assert.True(level.WalkTo(level.Leg(2).Position, within: 0.7f));
         level.Host.Step();
         Assert.True(pick.ActiveSelf, "standing by the key should offer the pick-up button");
-        Assert.Equal(2, level.Level.currentDestination);
+        Assert.Equal(ShippedLevel.DriveLegs + 2, level.Level.currentDestination);
         level.Click("PickButton");
         level.Host.Step();
         Assert.True(key == null, "the key should be taken");
-        Assert.Equal(3, level.Level.currentDestination);
+        Assert.Equal(ShippedLevel.DriveLegs + 3, level.Level.currentDestination);
         Assert.False(pick.ActiveSelf);
     }
 

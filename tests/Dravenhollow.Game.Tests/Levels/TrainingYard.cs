@@ -134,7 +134,7 @@ public sealed class TrainingYard : IDisposable
         return arrived;
     }
 
-    public VehicleFollowCamera FollowCamera => Host.Require("Car/Camera").GetComponent<VehicleFollowCamera>()!;
+    public VehicleFollowCamera FollowCamera => Host.Require("Car/Seat/Camera").GetComponent<VehicleFollowCamera>()!;
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 

@@ -23,6 +23,8 @@ public sealed class FrameAllocationTests
         if (mode == AutoplayMode.None) shipped.Click("Ok");
         shipped.WaitForPanel(GeneralController.ControlsPanel, 15f, "the controls never came after the intro");
         // Warm up: every per-frame path has run once and the lists have grown to their size.
+        // The built-in player first drives up and gets out; the walk is what is measured.
+        if (mode == AutoplayMode.Route) shipped.WaitForLeg(ShippedLevel.DriveLegs, 60f, "the built-in player never got out of the car");
         shipped.Host.Step(300);
         using var seen = new AllocationTypes();
         const int frames = 300;

@@ -283,6 +283,41 @@ public sealed class ShippedFrontEndTests : IDisposable
         Assert.True(under.Count == 0, $"{scene} puts under the banner: {string.Join(", ", under)}");
     }
 
+    [Fact]
+    public void The_garage_plays_the_night_highlighted_on_level_selection()
+    {
+        RestartWith((PrefKeys.Consent, 1), (PrefKeys.Level, 4));
+        _host.Load("LevelSelection");
+        _host.StepSeconds(4.2f);
+        Click("Canvas/Levels/Row/Content/AllLevels/Level3");
+        Click("Canvas/Levels/Shop");
+        WaitFor("VehicleSelection");
+        Click("Canvas/Info/Play");
+        WaitFor("Loading");
+        Assert.Equal(3, LevelSelection.levelSelected);
+    }
+
+    [Fact]
+    public void A_rewarded_video_on_mode_selection_pays_after_a_night_was_left_by_home()
+    {
+        RestartWith((PrefKeys.Consent, 1));
+        _host.Load("GamePlay");
+        _host.Step(3);
+        Assert.True(LevelSelection.isTimeUp, "the night did not take rewards for itself");
+        _host.Engine.FindObjectOfType<Dravenhollow.Game.Gameplay.GeneralController>()!.btnEvents("Home");
+        WaitFor("MainMenu");
+        _host.StepSeconds(1f);
+        Click("Canvas/Menu/Home/Play");
+        WaitFor("ModeSelection");
+        _host.StepSeconds(4.2f);
+        Click("Canvas/Modes/Untimed");
+        Click("Canvas/Modes/Locked/Card/Watch");
+        _primary.Rewarded!.End(ranToEnd: true);
+        _host.Step(2);
+        Assert.Equal(1, _host.Engine.Prefs.GetInt(PrefKeys.RewardedSeen));
+        Assert.Equal("(Videos Remaining = 9)", _host.Require("Canvas/Modes/Locked/Card/Remaining").GetComponent<Text>()!.Value);
+    }
+
     public void Dispose()
     {
         _host.Dispose();

@@ -40,7 +40,7 @@ public sealed class BadContentTests : IDisposable
 
     [Theory]
     [InlineData("TotalTime: 180", "TotalTme: 180", "no field 'TotalTme'")]
-    [InlineData("StartingPoint: House/Anchors/PlayerStarts/Street", "StartingPoint: House/Anchors/PlayerStarts/Stret", "Stret")]
+    [InlineData("StartingPoint: House/Anchors/CarStarts/StreetEast", "StartingPoint: House/Anchors/CarStarts/StreetEst", "StreetEst")]
     [InlineData("TotalTime: 180", "TotalTime: soon", "soon")]
     public void A_broken_level_file_is_refused_with_its_place_and_the_error_screen_shows_it(string from, string to, string says)
     {

@@ -64,7 +64,9 @@ public sealed class LevelZeroTests
     [Fact]
     public void Letting_the_clock_run_out_offers_a_video_that_gives_forty_seconds()
     {
-        using var level = Playing();
+        // Parked down the street, out of his way, and waiting.
+        using var level = ShippedLevel.InTheCar();
+        level.ParkAndGetOut(x: 22f);
         level.WaitForPanel(GeneralController.TimeUpPanel, 200f, "time never ran out");
         Assert.Equal(0f, level.Host.Engine.Clock.Scale);
         Assert.True(level.General.RewardVideoPanel.ActiveInHierarchy, "no rewarded-video offer");

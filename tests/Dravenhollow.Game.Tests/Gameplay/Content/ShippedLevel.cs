@@ -8,6 +8,10 @@ using Dravenhollow.Game.Autoplay;
 using Dravenhollow.Game.Ads;
 using Dravenhollow.Game.Core;
 using Dravenhollow.Game.Gameplay;
+using Dravenhollow.Game.FrontEnd;
+using Dravenhollow.Game.LevelTasks;
+using Dravenhollow.Kit.Input;
+using Dravenhollow.Kit.Vehicles;
 
 namespace Dravenhollow.Game.Tests.Gameplay.Content;
 
@@ -34,8 +38,8 @@ public sealed class ShippedLevel : IDisposable
         Host.Step();
     }
 
-    /// <summary>The shipped level past its objective and intro, with the controls shown.</summary>
-    public static ShippedLevel Playing()
+    /// <summary>The shipped level past its objective and intro, with the controls shown: the player in the car.</summary>
+    public static ShippedLevel InTheCar()
     {
         var level = new ShippedLevel();
         level.Host.StepSeconds(1f);
@@ -44,6 +48,49 @@ public sealed class ShippedLevel : IDisposable
         return level;
     }
 
+    /// <summary>The shipped level with the drive done: parked near the house, out of the car and on foot.</summary>
+    public static ShippedLevel Playing()
+    {
+        var level = InTheCar();
+        level.ParkAndGetOut();
+        return level;
+    }
+
+    /// <summary>How many legs the drive takes before the night's own: parking and getting out.</summary>
+    public const int DriveLegs = 2;
+
+    /// <summary>The night's own leg <paramref name="i"/> (0 the first after getting out of the car).</summary>
+    public Transform Leg(int i) => Level.Destinations.GetChild(DriveLegs + i);
+
+    /// <summary>The car the night opened in.</summary>
+    public CarBody Car => PlayerPlacement.CarOf(General.player_vehicles[VehicleSelection.selectedVehicle])!;
+
+    /// <summary>
+    /// Drives along the street as a player would (throttle, then the brake) to a stop at about <paramref name="x"/>,
+    /// gets out (F) and steps clear of the car's nose, on the side it got out.
+    /// </summary>
+    public void ParkAndGetOut(float x = -1f)
+    {
+        var script = Host.Script;
+        var car = Car;
+        float Ahead() => Vector3.Dot(new Vector3(x, 0f, car.Transform.Position.Z) - car.Transform.Position, car.Transform.Forward);
+        Assert.True(Host.StepUntil(() =>
+        {
+            float brakingDistance = car.Speed * car.Speed / (2f * car.Braking);
+            script.SetAxis(RoutePlayer.VerticalAxis, Ahead() > brakingDistance ? 0.6f : -1f);
+            return Ahead() <= brakingDistance && car.Speed <= 0.01f;
+        }, (int)(20f / Dt)), $"the car did not stop near x {x}: it is at {car.Transform.Position}");
+        script.SetAxis(RoutePlayer.VerticalAxis, 0f);
+        WaitForLeg(1, 2f, "the drive leg was not completed by parking");
+        script.Tap(InputNames.Use);
+        WaitForLeg(DriveLegs, 2f, "F did not get the player out of the car");
+        Assert.True(Player.ActiveInHierarchy, "the player on foot is not shown");
+        Assert.True(WalkTo(Body.Position + car.Transform.Forward * (car.Length * 0.5f + 1.2f), 5f), "the player could not step clear of the car");
+    }
+
+    public void WaitForLeg(int destination, float seconds, string why) =>
+        Assert.True(Host.StepUntil(() => Level.currentDestination >= destination, (int)(seconds / Dt)), why);
+
     public Game Board => Host.Engine.FindObjectOfType<Game>()!;
     public GeneralModel General => Board.model.general;
     public LevelView Level => Board.model.level.CurrentLevelInfo!;
@@ -51,7 +98,8 @@ public sealed class ShippedLevel : IDisposable
 
     public float Dt => Host.FixedDelta;
 
-    public SceneObject Player => General.player_vehicles[0];
+    /// <summary>The player on foot (the route switches to it when the player gets out of the car).</summary>
+    public SceneObject Player => General.MyPlayer;
 
     /// <summary>The part of the player that walks.</summary>
     public Transform Body => RoutePlayer.WalkingBody(Player);

@@ -52,7 +52,10 @@ public sealed class LevelRouteTests : IClassFixture<ShippedHouse>
             var point = lv.Destinations.GetChild(i);
             var info = point.SceneObject.GetComponent<DestinationInfo>();
             Assert.True(info is not null && !string.IsNullOrWhiteSpace(info.ObjText), $"level {n}, {point.Name}: no objective line");
-            if (Kind(point) == Leg.Kill) continue;
+            // A leg that puts the player somewhere (out of the car, or on inside) is walked from there.
+            if (info!.isCustomVehicle && info.CustomVehiclePosition && info.CustomVehiclePosition.SceneObject.GetComponent<CarExit>() is null)
+                Assert.True(_house.Stand(info.CustomVehiclePosition.Position, out from), $"level {n}, {point.Name}: the player is put off the mesh");
+            if (Kind(point) is Leg.Kill or Leg.Drive or Leg.GetOut or Leg.GetIn) continue;
             Assert.True(_house.Stand(point.Position, out var at), $"level {n}, {point.Name} at {point.Position} is off the mesh");
             Assert.True(_house.Mesh.CalculatePath(from, at, path) && path.Status == NavMeshPathStatus.Complete,
                 $"level {n}: no walkable way from {from} to {point.Name} at {at} ({path.Status})");
@@ -96,8 +99,21 @@ public sealed class LevelRouteTests : IClassFixture<ShippedHouse>
                     Assert.True(permitted, $"level {n}, {point.Name}: its leg does not permit the door it stands at ({door.anim.SceneObject.Tag})");
                     break;
                 case Leg.Kill:
-                    // Killing him leaves the player hidden, so only the last destination of a level may wait for it.
-                    Assert.True(i == lv.Destinations.ChildCount - 1, $"level {n}, {point.Name}: a destination without a zone, a door or an item is not the last");
+                    // Killing him leaves the player hidden: a destination that waits for it is the last, or brings
+                    // the controls back and is followed by one that puts the player somewhere.
+                    bool last = i == lv.Destinations.ChildCount - 1;
+                    bool goesOn = !last && info.isTempActivation
+                        && lv.Destinations.GetChild(i + 1).SceneObject.GetComponent<DestinationInfo>() is { isCustomVehicle: true };
+                    Assert.True(last || goesOn, $"level {n}, {point.Name}: a destination without a zone, a door or an item is not the last");
+                    break;
+                case Leg.Drive:
+                    Assert.True(i == 0 || Kind(lv.Destinations.GetChild(i - 1)) == Leg.GetIn, $"level {n}, {point.Name}: a drive that does not start the night or follow getting in");
+                    break;
+                case Leg.GetOut:
+                    Assert.True(i > 0 && Kind(lv.Destinations.GetChild(i - 1)) == Leg.Drive, $"level {n}, {point.Name}: getting out of a car not driven");
+                    var next = lv.Destinations.GetChild(i + 1).SceneObject.GetComponent<DestinationInfo>()!;
+                    Assert.True(next.isCustomVehicle && next.CustomVehicleNumber == _house.Scene.General.player_vehicles.Length - 1,
+                        $"level {n}, {point.Name}: the leg after it does not put the player on foot");
                     break;
             }
         }
@@ -152,6 +168,17 @@ public sealed class LevelRouteTests : IClassFixture<ShippedHouse>
         }
     }
 
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Each_night_opens_with_the_drive_and_the_car_waits_at_its_start(int n)
+    {
+        var lv = _house.Level(n);
+        Assert.Equal(Leg.Drive, Kind(lv.Destinations.GetChild(0)));
+        Assert.Equal(Leg.GetOut, Kind(lv.Destinations.GetChild(1)));
+        var bay = lv.Destinations.GetChild(0).SceneObject.GetComponent<ParkingBay>()!;
+        Assert.False(bay.Holds(lv.StartingPoint.Position) && n < 3, $"level {n}: the car starts on the kerb it is to be parked on");
+    }
+
     [Fact]
     public void The_clocks_are_in_order_and_the_cash_per_destination_grows_with_the_levels()
     {
@@ -161,28 +188,39 @@ public sealed class LevelRouteTests : IClassFixture<ShippedHouse>
             var lv = _house.Level(n);
             Assert.True(lv.TotalTime > lv.OneStarDeductionTime && lv.OneStarDeductionTime > lv.TwoStarDeductionTime && lv.TwoStarDeductionTime > 0f,
                 $"level {n}'s times {lv.TotalTime}/{lv.OneStarDeductionTime}/{lv.TwoStarDeductionTime} are out of order");
+            // The drive and the car's legs pay nothing of their own.
             float cash = 0f;
-            for (int i = 0; i < lv.Destinations.ChildCount; i++) cash += lv.Destinations.GetChild(i).SceneObject.GetComponent<DestinationInfo>()!.Cash;
-            float each = cash / lv.Destinations.ChildCount;
+            int legs = 0;
+            for (int i = 0; i < lv.Destinations.ChildCount; i++)
+            {
+                if (Kind(lv.Destinations.GetChild(i)) is Leg.Drive or Leg.GetOut or Leg.GetIn) continue;
+                cash += lv.Destinations.GetChild(i).SceneObject.GetComponent<DestinationInfo>()!.Cash;
+                legs++;
+            }
+            float each = cash / legs;
             Assert.True(each > before, $"level {n} pays {each} a destination, not more than level {n - 1}'s {before}");
             before = each;
         }
     }
 
     [Fact]
-    public void The_last_level_arms_the_player_with_weapon_two_and_ends_on_his_death()
+    public void The_last_level_arms_the_player_with_weapon_two_and_ends_on_his_death_and_the_getaway()
     {
         var lv = _house.Level(9);
         var guns = lv.Destinations.SceneObject.GetComponentsInChildren<AmmoPickup>(includeInactive: true);
         Assert.Contains(guns, g => g.GivesWeapon && g.WeaponNumber == AmmoPickupGoal.LastLevelWeapon);
-        Assert.Equal(Leg.Kill, Kind(lv.Destinations.GetChild(lv.Destinations.ChildCount - 1)));
+        int count = lv.Destinations.ChildCount;
+        Assert.Equal([Leg.Kill, Leg.GetIn, Leg.Drive], Enumerable.Range(count - 3, 3).Select(i => Kind(lv.Destinations.GetChild(i))));
     }
 
-    private enum Leg { Zone, Pickup, Door, Kill }
+    private enum Leg { Zone, Pickup, Door, Kill, Drive, GetOut, GetIn }
 
     private static Leg Kind(Transform point)
     {
         var info = point.SceneObject.GetComponent<DestinationInfo>()!;
+        if (point.SceneObject.GetComponent<ParkingBay>() is not null) return Leg.Drive;
+        if (point.SceneObject.GetComponent<CarExit>() is not null) return Leg.GetOut;
+        if (point.SceneObject.GetComponent<CarEntry>() is not null) return Leg.GetIn;
         if (point.SceneObject.GetComponent<LevelCompleteTrigger>() is not null) return Leg.Zone;
         if (point.SceneObject.GetComponentInChildren<AmmoPickup>(includeInactive: true) is not null) return Leg.Pickup;
         if (info.isDestinationDoorOpen || info.isDestinationRoom1Open) return Leg.Door;
