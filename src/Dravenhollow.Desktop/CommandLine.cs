@@ -18,9 +18,13 @@ internal sealed class CommandLine
     public string? DataDir;
     public string? ScreenshotFile;
     public int ScreenshotFrame = 60;
+    /// <summary>The screenshot is of the moment the built-in player came nearest to him (written again at each nearer one).</summary>
+    public bool ScreenshotNearest;
     public int Seed = 1;
     public AutoplayMode Autoplay;
     public bool QuitOnLevelEnd;
+    /// <summary>The built-in player's start delay (s) and the metres it walks aside of each destination.</summary>
+    public float AutoplayDelay, AutoplayOffset;
     /// <summary>Prints the version and quits.</summary>
     public bool Version;
     /// <summary>Prints frame, memory and load figures at exit.</summary>
@@ -30,6 +34,8 @@ internal sealed class CommandLine
     public bool? Fullscreen;
     /// <summary>Checks the level files against the house instead of playing, and quits.</summary>
     public bool LintLevels;
+    /// <summary>Plays every night with the built-in players and prints the table of outcomes and margins, and quits.</summary>
+    public bool NightTable;
     public int Width = 1280, Height = 720;
     /// <summary>A recorded night to play back.</summary>
     public string? Replay;
@@ -53,6 +59,7 @@ internal sealed class CommandLine
             int Int() { var v = Next(); return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new ArgumentException($"{a} needs a whole number, not '{Shown(v)}'."); }
             int Size() { int n = Int(); return n is >= 64 and <= MaxWindowSize ? n : throw new ArgumentException($"{a} needs 64 to {MaxWindowSize} pixels, not {n}."); }
             float Float() { var v = Next(); return float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > 0 && f <= 1f ? f : throw new ArgumentException($"{a} needs a number of seconds above 0 and at most 1, not '{Shown(v)}'."); }
+            float Amount(float most) { var v = Next(); return float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= 0 && f <= most ? f : throw new ArgumentException($"{a} needs a number from 0 to {most.ToString(CultureInfo.InvariantCulture)}, not '{Shown(v)}'."); }
             string Text() { var v = Next(); return v.Trim().Length > 0 && !v.Any(char.IsControl) ? v : throw new ArgumentException($"{a} needs a value, not '{Shown(v)}'."); }
             switch (a)
             {
@@ -68,12 +75,16 @@ internal sealed class CommandLine
                 case "--seed": c.Seed = Int(); break;
                 case "--autoplay": c.Autoplay = LaunchOptions.ParseAutoplay(Next()); break;
                 case "--quit-on-level-end": c.QuitOnLevelEnd = true; break;
+                case "--autoplay-delay": c.AutoplayDelay = Amount(60f); break;
+                case "--autoplay-offset": c.AutoplayOffset = Amount(2f); break;
                 case "--version": c.Version = true; break;
                 case "--debug-view": c.DebugView = true; break;
                 case "--stats": c.Stats = true; break;
                 case "--lint-levels": c.LintLevels = true; break;
                 case "--replay": c.Replay = Text(); break;
                 case "--report": c.Report = Next() is "caught" ? "caught" : throw new ArgumentException("--report takes 'caught'."); break;
+                case "--night-table": c.NightTable = true; break;
+                case "--screenshot-nearest": c.ScreenshotNearest = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--windowed": c.Fullscreen = false; break;
                 case "--width": c.Width = Size(); break;

@@ -110,8 +110,14 @@ internal static class GameLauncher
                 Car = replay is null ? options.Car : null,
                 Autoplay = replay is null ? options.Autoplay : AutoplayMode.None,
                 QuitOnLevelEnd = options.QuitOnLevelEnd && replay is null,
+                AutoplayDelay = options.AutoplayDelay, AutoplayOffset = options.AutoplayOffset, Seed = replay?.Seed ?? options.Seed,
             };
-            if (options.QuitOnLevelEnd || replay is not null) launch.LevelEnded += o => Console.WriteLine(o.Line);
+            if (options.QuitOnLevelEnd || replay is not null)
+                launch.LevelEnded += o =>
+                {
+                    Console.WriteLine(o.Line);
+                    if (launch.Meter is { } meter) Console.WriteLine(meter.LineFor(o));
+                };
             launch.Install(engine);
             var replays = ReplaySystem.Install(engine, replay is null ? new ReplayLibrary(dataDir) : null, GameVersion.Number, contentHash, replay?.Seed ?? options.Seed);
             if (replay is not null && contentError is null)
@@ -150,7 +156,7 @@ internal static class GameLauncher
             }
             if (options.Report is not null && contentError is null) return CaughtReport.Run(engine, dataDir, Console.Out);
             var stats = options.Stats ? new RunStats(engine) : null;
-            int code = options.Headless ? RunHeadless(engine, options, start, log, stats) : RunWindowed(engine, options, settings, dataDir, start, stats, replays);
+            int code = options.Headless ? RunHeadless(engine, options, start, log, stats) : RunWindowed(engine, options, settings, dataDir, start, stats, replays, launch);
             if (stats is not null) foreach (var line in stats.Lines()) Console.WriteLine(line);
             return contentError is not null ? ContentErrorExit : code;
         }
@@ -187,15 +193,22 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, RunStats? stats, ReplaySystem replays)
+    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, RunStats? stats, ReplaySystem replays, LaunchOptions launch)
     {
+        int nearestShot = -1;
         using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.StartsFullscreen, options.FixedDt);
         if (options.DebugView) Engine.Rendering.DebugShapes.Of(engine).Enabled = true;
         engine.Scenes.LoadScene(start);
         engine.LoadPendingSceneNow();
         while (!engine.QuitRequested && (options.Frames is null || desktop.Frames < options.Frames))
         {
-            if (options.ScreenshotFile is { } file && desktop.Frames + 1 == options.ScreenshotFrame) desktop.Renderer.RequestScreenshot(file);
+            if (options.ScreenshotFile is { } file && desktop.Frames + 1 == options.ScreenshotFrame && !options.ScreenshotNearest) desktop.Renderer.RequestScreenshot(file);
+            // The built-in player came nearer to him than ever: this frame replaces the picture.
+            if (options.ScreenshotNearest && options.ScreenshotFile is { } nearest && launch.Meter is { NearestFrame: > 0 } meter && meter.NearestFrame != nearestShot)
+            {
+                nearestShot = meter.NearestFrame;
+                desktop.Renderer.RequestScreenshot(nearest);
+            }
             // Pause and speed are read from the keyboard each frame: a paused playback runs no ticks to read them.
             if (replays.Playing is not null) PlaybackKeys.Read(replays);
             stats?.BeginFrame();

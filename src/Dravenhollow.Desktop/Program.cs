@@ -12,4 +12,5 @@ if (options.Version)
     Console.WriteLine(GameVersion.Title);
     return 0;
 }
+if (options.NightTable) return NightTableCommand.Run(Console.Out);
 return options.LintLevels ? LintCommand.Run(Console.Out, Console.Error) : GameLauncher.Run(options);

@@ -33,13 +33,26 @@ public sealed class RoutePlayer : GameElements
     private bool _done;
 
     /// <summary>Adds the built-in player to a scene that has a gameplay board.</summary>
-    public static RoutePlayer? JoinIfGameplay(EngineHost host, Scene scene, AutoplayMode mode)
+    public static RoutePlayer? JoinIfGameplay(EngineHost host, Scene scene, LaunchOptions options)
     {
-        if (mode == AutoplayMode.None || host.FindObjectOfType<Game>() is null) return null;
-        var player = scene.CreateObject("Autoplay").AddComponent<RoutePlayer>();
-        player.Mode = mode;
+        if (options.Autoplay == AutoplayMode.None || host.FindObjectOfType<Game>() is null) return null;
+        var obj = scene.CreateObject("Autoplay");
+        var player = obj.AddComponent<RoutePlayer>();
+        player.Mode = options.Autoplay;
+        player.StartDelay = options.AutoplayDelay;
+        float angle = options.Seed * 2.39996f;
+        player.Offset = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * options.AutoplayOffset;
+        options.Meter ??= obj.AddComponent<NightMeter>();
         return player;
     }
+
+    /// <summary>Seconds it stands still once the controls come, before it sets off.</summary>
+    public float StartDelay;
+
+    /// <summary>How far aside of each destination it walks to.</summary>
+    public Vector3 Offset;
+
+    private float _controlsSince = -1f;
 
     private Game? _board;
 
@@ -93,6 +106,12 @@ public sealed class RoutePlayer : GameElements
             Idle(crouch: Mode == AutoplayMode.Route && body && body!.ActiveInHierarchy && Stealth.ShouldCrouch(g, WalkingBody(body)));
             return;
         }
+        if (_controlsSince < 0f) _controlsSince = Time.Time;
+        if (Time.Time - _controlsSince < StartDelay)
+        {
+            Idle();
+            return;
+        }
         if (ParkingBay.DrivenCar(g) is { } car)
         {
             // At the wheel: the same axes a driver holds, and the use action to get out.
@@ -119,8 +138,16 @@ public sealed class RoutePlayer : GameElements
             _input.Tap(UseAction);
             return;
         }
-        var target = point.Position;
+        var target = point.Position + Offset;
         var walking = WalkingBody(body);
+        if (Mode == AutoplayMode.Route && FightTactic.WaitsForHisBody(point) && g.Enemy && g.Enemy.ActiveInHierarchy)
+        {
+            // Only his body ends this one, and he comes for the player: stand where it is, face him and shoot.
+            SetCrouch(false);
+            Fight.Fight(_input, g.Enemy.Transform);
+            SetAxes(0f, 0f);
+            return;
+        }
         var next = NextCorner(walking.Position, target);
         if (Mode == AutoplayMode.Route)
         {
@@ -129,7 +156,13 @@ public sealed class RoutePlayer : GameElements
             SetCrouch(advice.Crouch);
             if (advice.Hold)
             {
-                SetAxes(0f, 0f);
+                // Waiting where he would still see it: to the hiding place first.
+                if (advice.Cover is { } cover && new Vector2(cover.X - walking.Position.X, cover.Z - walking.Position.Z).Length() > 0.3f)
+                {
+                    var step = NextCorner(walking.Position, cover);
+                    Walk(walking, step, arrive: step == cover);
+                }
+                else SetAxes(0f, 0f);
                 return;
             }
         }
@@ -137,7 +170,10 @@ public sealed class RoutePlayer : GameElements
     }
 
     private StealthAdvisor? _stealth;
+    private FightTactic? _fight;
     private RouteDriver? _driver;
+
+    private FightTactic Fight => _fight ??= new FightTactic(this);
 
     private StealthAdvisor Stealth => _stealth ??= new StealthAdvisor(this);
 

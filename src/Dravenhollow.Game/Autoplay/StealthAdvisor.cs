@@ -16,7 +16,7 @@ namespace Dravenhollow.Game.Autoplay;
 /// his sight, and the player is out of it now, it says to wait where it is; it says to crouch while he is near
 /// enough to notice. The built-in player does what it says.
 /// </summary>
-public sealed class StealthAdvisor
+public sealed partial class StealthAdvisor
 {
     /// <summary>Seconds between the moments of the look ahead, and how far ahead it looks at most.</summary>
     public float Step = 0.25f, Horizon = 14f;
@@ -37,7 +37,8 @@ public sealed class StealthAdvisor
     private static readonly int Blockers = AI.SightLayers & ~Layers.Mask(PlayerLayers.Body, PlayerLayers.DamageCollider, PlayerLayers.Npc);
 
     private readonly Component _owner;
-    private readonly NavMeshPath _path = new();
+    private readonly NavMeshPath _path = new(), _legPath = new();
+    private PatrolGuess? _patrol;
     private readonly List<Vector3> _route = new();
     private float _nextLook = float.NegativeInfinity;
     private Advice _advice;
@@ -48,7 +49,7 @@ public sealed class StealthAdvisor
     public StealthAdvisor(Component owner) { _owner = owner; }
 
     /// <summary>What the careful player should do this frame: crouch, and whether to hold still where it is.</summary>
-    public readonly record struct Advice(bool Crouch, bool Hold);
+    public readonly record struct Advice(bool Crouch, bool Hold, Vector3? Cover = null);
 
     /// <summary>
     /// The advice for the player's walking body on its way to the current destination of a level: upright when
@@ -69,7 +70,7 @@ public sealed class StealthAdvisor
         bool near = Near(npc, body.Position);
         if (!near || !SeenAhead(npc, walker, body, now, standing: true, out _)) _advice = new Advice(false, false);
         else if (!SeenAhead(npc, walker, body, now, standing: false, out bool seenNow) || seenNow) _advice = new Advice(true, false);
-        else _advice = new Advice(true, true);
+        else _advice = new Advice(true, true, Hide(npc, walker, body, now));
         return Waited(_advice, now);
     }
 
@@ -123,17 +124,20 @@ public sealed class StealthAdvisor
     /// holds the player there) and the neighbour along his patrol, moment by moment: true if he would see the
     /// player at some moment; <paramref name="seenNow"/> for the first.
     /// </summary>
-    private bool SeenAhead(AI npc, PlayerWalker walker, Transform body, float now, bool standing, out bool seenNow)
+    private bool SeenAhead(AI npc, PlayerWalker walker, Transform body, float now, bool standing, out bool seenNow) =>
+        SeenAhead(npc, walker, body, now, standing, _route, _firstLegEnd, _pause, stay: false, Horizon, out seenNow);
+
+    private bool SeenAhead(AI npc, PlayerWalker walker, Transform body, float now, bool standing, List<Vector3> route, int pauseAt, float pause, bool stay, float horizon, out bool seenNow)
     {
         var motor = walker.Motor;
         float low = motor?.CrouchHeight ?? 1.1f, tall = motor?.StandingHeight ?? 1.8f;
         float speed = (standing ? walker.WalkSpeed : walker.CrouchSpeed) * 0.85f;
         bool pursued = npc.heardPlayer || npc.attackedTime + 6f > now;
         bool aware = npc.target == body;
-        var patrol = new PatrolGuess(npc);
-        var me = new RouteWalk(_route, speed, _firstLegEnd, _pause);
+        var patrol = (_patrol ??= new PatrolGuess(_legPath)).From(npc, NavigationSystem.Of(_owner.Host).Mesh);
+        var me = new RouteWalk(route, speed, pauseAt, pause);
         seenNow = false;
-        for (float t = 0f; t <= Horizon; t += Step)
+        for (float t = 0f; t <= horizon; t += Step)
         {
             var at = me.At(t, out bool paused, out bool done);
             // Held still by a moment of the level, the careful player crouches (see ShouldCrouch).
@@ -145,7 +149,7 @@ public sealed class StealthAdvisor
                 if (t == 0f) seenNow = true;
                 return true;
             }
-            if (done) break;
+            if (done && !stay) break;
             patrol.Advance(Step);
         }
         return false;
@@ -192,33 +196,56 @@ public sealed class StealthAdvisor
     }
 
     /// <summary>The neighbour's walk along his patrol path, guessed from where he is, where he heads and how he picks the next waypoint.</summary>
-    private struct PatrolGuess
+    private sealed class PatrolGuess
     {
-        private readonly List<Transform>? _path;
-        private readonly float _speed, _arrive;
+        private List<Transform>? _path;
+        private float _speed, _arrive;
         private Transform? _next;
         private bool _backwards;
         private Vector3 _forward;
 
+        // Seconds his body takes to come round to a new way at a waypoint; meanwhile he still sees the old way.
+        private const float TurnTime = 1.5f;
+        private float _turning;
+        private Vector3 _before;
+
         public Vector3 Position;
 
-        public PatrolGuess(AI npc)
+        private NavMesh _mesh;
+        private readonly NavMeshPath _leg;
+        private readonly List<Vector3> _corners = new(32);
+        private int _corner;
+
+        public PatrolGuess(NavMeshPath leg)
         {
+            _leg = leg;
+            _mesh = null!;
+        }
+
+        /// <summary>Starts the guess from where he is now (one guess is reused: the look ahead runs every few frames).</summary>
+        public PatrolGuess From(AI npc, NavMesh mesh)
+        {
+            _mesh = mesh;
             Position = npc.Transform.Position;
-            _forward = Flat(npc.Transform.Forward);
+            _corners.Clear();
+            _corner = 0;
+            _forward = _before = Flat(npc.Transform.Forward);
+            _turning = 0f;
             bool patrolling = !npc.standWatch && npc.curWayPoint && npc.waypointGroup;
             _path = patrolling ? npc.waypointGroup!.WayPoints : null;
             _next = patrolling ? npc.curWayPoint : null;
             _backwards = npc.countBackwards;
             _speed = npc.walkOnPatrol ? npc.walkSpeed : npc.runSpeed;
             _arrive = npc.pickNextDestDist;
+            return this;
         }
 
         /// <summary>Whether a direction lies behind him: behind his facing now, and behind the way he turns to at the next waypoint when he is close to it.</summary>
-        public readonly bool FacesAway(Vector3 direction, float behindDot)
+        public bool FacesAway(Vector3 direction, float behindDot)
         {
             var flat = Vector3.Normalize(Flat(direction) + new Vector3(0f, 1e-6f, 0f));
             if (Vector3.Dot(flat, _forward) >= behindDot) return false;
+            if (_turning > 0f && Vector3.Dot(flat, _before) >= behindDot) return false;
             if (_next is null || _path is null) return true;
             var toNext = Flat(_next.Position - Position);
             if (toNext.Length() > _arrive + 1.2f) return true;
@@ -230,22 +257,43 @@ public sealed class StealthAdvisor
         public void Advance(float seconds)
         {
             if (_next is null || _path is null || !_next) return;
-            float step = _speed * seconds;
-            var to = Flat(_next.Position - Position);
-            float d = to.Length();
-            if (d < _arrive)
+            _turning -= seconds;
+            // He picks the next waypoint by the straight distance, as he does; he walks there along the mesh.
+            if (Vector3.Distance(_next.Position, Position) < _arrive)
             {
+                _before = _forward;
+                _turning = TurnTime;
                 _next = Following(_next, _backwards, out _backwards);
-                to = Flat(_next.Position - Position);
-                d = to.Length();
+                _corners.Clear();
             }
-            if (d < 1e-4f) return;
-            _forward = to / d;
-            Position += _forward * MathF.Min(step, d);
+            if (_corners.Count == 0) PlanLeg();
+            float step = _speed * seconds;
+            while (step > 0f && _corner < _corners.Count)
+            {
+                var to = _corners[_corner] - Position;
+                float d = Flat(to).Length();
+                if (d < 1e-3f)
+                {
+                    Position = _corners[_corner++];
+                    continue;
+                }
+                _forward = Flat(to) / d;
+                float move = MathF.Min(step, d);
+                Position += to * (move / d);
+                step -= move;
+            }
+        }
+
+        private void PlanLeg()
+        {
+            _corner = 0;
+            if (!_mesh.IsEmpty && _mesh.CalculatePath(Position, _next!.Position, _leg) && _leg.Status != NavMeshPathStatus.Invalid)
+                for (int i = 1; i < _leg.Corners.Count; i++) _corners.Add(_leg.Corners[i]);
+            _corners.Add(_next!.Position);
         }
 
         // As the neighbour picks it.
-        private readonly Transform Following(Transform current, bool backwards, out bool nowBackwards)
+        private Transform Following(Transform current, bool backwards, out bool nowBackwards)
         {
             var path = _path!;
             nowBackwards = backwards;

@@ -32,6 +32,18 @@ public sealed class LaunchOptions
     public AutoplayMode Autoplay { get; init; }
     public bool QuitOnLevelEnd { get; init; }
 
+    /// <summary>Seconds the built-in player stands still once the controls come, before it sets off.</summary>
+    public float AutoplayDelay { get; init; }
+
+    /// <summary>Metres every destination the built-in player walks to is moved aside, in a direction the seed picks.</summary>
+    public float AutoplayOffset { get; init; }
+
+    /// <summary>Seed of the run (the offset's direction).</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The built-in player's measures of the first level end, if it played it.</summary>
+    public NightMeter? Meter { get; internal set; }
+
     /// <summary>The first level end of this run, if any.</summary>
     public LevelOutcome? Outcome { get; private set; }
 
@@ -66,7 +78,7 @@ public sealed class LaunchOptions
             VehicleSelection.selectedVehicle = Car ?? ShopsLastCar(host);
             ModeSelection.modeSelected = 0;
         }
-        if (Autoplay != AutoplayMode.None) host.Scenes.SceneLoaded += scene => RoutePlayer.JoinIfGameplay(host, scene, Autoplay);
+        if (Autoplay != AutoplayMode.None) host.Scenes.SceneLoaded += scene => RoutePlayer.JoinIfGameplay(host, scene, this);
         if (QuitOnLevelEnd) LevelEnded += o => host.RequestQuit(o.ExitCode);
     }
 
