@@ -93,6 +93,12 @@ internal sealed class DesktopOptions(DesktopSettings settings, RaylibInputDevice
         set => settings.Readability.Captions = value;
     }
 
+    public bool Ghost
+    {
+        get => settings.View.Ghost;
+        set => settings.View.Ghost = value;
+    }
+
     public bool AwarenessIndicator
     {
         get => settings.Readability.Indicator;

@@ -8,14 +8,14 @@ namespace Dravenhollow.Game.FrontEnd;
 /// <summary>
 /// One row of the options screen: a slider (sensitivity, field of view, resolution scale) or a button that
 /// steps through the choices (invert Y, gamepad, display mode, vertical sync, frame cap, quality, captions,
-/// the neighbour's mark, text size), with the
+/// the neighbour's mark, text size, the best play's ghost), with the
 /// value shown beside it. Every change is written down at once. Without platform options the row is hidden.
 /// </summary>
 public sealed class OptionControl : Component
 {
     public const string Sensitivity = "MouseSensitivity", InvertY = "InvertY", FieldOfView = "FieldOfView", Gamepad = "Gamepad",
         DisplayMode = "DisplayMode", ResolutionScale = "ResolutionScale", VSync = "VSync", FrameCap = "FrameCap", Quality = "Quality",
-        Captions = "Captions", Indicator = "Indicator", TextSize = "TextSize";
+        Captions = "Captions", Indicator = "Indicator", TextSize = "TextSize", Ghost = "Ghost";
 
     private static readonly string[] Modes = { "Windowed", "Borderless", "Fullscreen" };
     private static readonly string[] Qualities = { "Auto", "Low", "Medium", "High" };
@@ -87,6 +87,7 @@ public sealed class OptionControl : Component
             case FrameCap: o.FrameCap = Caps[(Array.IndexOf(Caps, o.FrameCap) + 1) % Caps.Length]; break;
             case Captions: o.Captions = !o.Captions; break;
             case Indicator: o.AwarenessIndicator = !o.AwarenessIndicator; break;
+            case Ghost: o.Ghost = !o.Ghost; break;
             case TextSize: o.TextSize = Gameplay.ReadabilitySettings.NextTextSize(o.TextSize); break;
         }
         o.Save();
@@ -110,6 +111,7 @@ public sealed class OptionControl : Component
             Quality => o.Quality,
             Captions => o.Captions ? onText : offText,
             Indicator => o.AwarenessIndicator ? onText : offText,
+            Ghost => o.Ghost ? onText : offText,
             TextSize => (o.TextSize * 100f).ToString("0", CultureInfo.InvariantCulture) + " %",
             _ => "",
         };

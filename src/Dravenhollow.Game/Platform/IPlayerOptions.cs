@@ -28,6 +28,8 @@ public interface IPlayerOptions
     bool AwarenessIndicator { get; set; }
     /// <summary>Scale of the captions and the mark, 0.75–2.</summary>
     float TextSize { get; set; }
+    /// <summary>The faint figure of the night's best play in the timed mode.</summary>
+    bool Ghost { get; set; }
 
     /// <summary>The key or mouse button of a bindable slot (an action, or one side of a move axis: "Vertical+").</summary>
     string? KeyOf(string slot);
