@@ -365,7 +365,6 @@ public sealed class AI : Component, INpc
     /// <summary>Effective sight range: six times as far within 6 s after being hurt.</summary>
     internal void UpdateSightRange() => attackRangeAmt = attackedTime + 6f > Now ? attackRange * 6f : attackRange;
 
-
     // --- watch and patrol ----------------------------------------------------------------------------
 
     /// <summary>Switches off collisions with the player's capsule, once.</summary>
@@ -377,7 +376,7 @@ public sealed class AI : Component, INpc
         collisionState = true;
     }
 
-    /// <summary>Steps A–C of a watch or patrol cycle: sight range, body contact, perception; true when an attack is due.</summary>
+    /// <summary>A watch or patrol cycle's look-out: the sight range, the player's body made passable, sight and hearing; true when an attack is due.</summary>
     internal bool Perceive()
     {
         UpdateSightRange();
@@ -407,13 +406,13 @@ public sealed class AI : Component, INpc
     /// <summary>His ear for cars' engines.</summary>
     internal EngineHearing Hearing => _hearing ??= new EngineHearing(this);
 
-    /// <summary>Step D: the registry's closest-target choice.</summary>
+    /// <summary>Lets the registry hand him the closest enemy within his sight range.</summary>
     internal void ChooseTarget()
     {
         if (NPCRegistryComponent) NPCRegistryComponent!.FindClosestTarget(SceneObject, this, Transform.Position, attackRangeAmt, factionNum);
     }
 
-    /// <summary>One behaviour cycle's perception of a watching or patrolling neighbour: steps A–D, with no attack started.</summary>
+    /// <summary>One behaviour cycle's perception of a watching or patrolling neighbour: the look-out, then the closest-target choice when no attack is due; no attack is started.</summary>
     internal bool PerceptionCycle()
     {
         bool due = Perceive();
