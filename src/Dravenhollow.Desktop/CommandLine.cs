@@ -31,6 +31,10 @@ internal sealed class CommandLine
     /// <summary>Checks the level files against the house instead of playing, and quits.</summary>
     public bool LintLevels;
     public int Width = 1280, Height = 720;
+    /// <summary>A recorded night to play back.</summary>
+    public string? Replay;
+    /// <summary>A report to write from the data folder instead of playing ("caught").</summary>
+    public string? Report;
     /// <summary>The outside services' options ("--ads off" …), passed on in pairs.</summary>
     public readonly List<string> ServiceOptions = new();
 
@@ -68,6 +72,8 @@ internal sealed class CommandLine
                 case "--debug-view": c.DebugView = true; break;
                 case "--stats": c.Stats = true; break;
                 case "--lint-levels": c.LintLevels = true; break;
+                case "--replay": c.Replay = Text(); break;
+                case "--report": c.Report = Next() is "caught" ? "caught" : throw new ArgumentException("--report takes 'caught'."); break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--windowed": c.Fullscreen = false; break;
                 case "--width": c.Width = Size(); break;

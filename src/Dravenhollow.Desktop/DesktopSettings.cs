@@ -31,6 +31,7 @@ internal sealed class DesktopSettings
         .Choice("display", "Mode", DisplaySettings.Modes)
         .Float("display", "ResolutionScale", 0.5f, 1f)
         .Float("view", "FieldOfView", ViewSettings.MinFieldOfView, ViewSettings.MaxFieldOfView)
+        .Bool("view", "Ghost")
         .Bool(ReadabilitySettings.Section, nameof(ReadabilitySettings.Captions))
         .Bool(ReadabilitySettings.Section, nameof(ReadabilitySettings.Indicator))
         .Float(ReadabilitySettings.Section, nameof(ReadabilitySettings.TextSize), ReadabilitySettings.MinTextSize, ReadabilitySettings.MaxTextSize);

@@ -7,6 +7,9 @@ using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.Storage;
 using Dravenhollow.Game.Gameplay;
+using Dravenhollow.Game.Replays;
+using Dravenhollow.Desktop.Reports;
+using Dravenhollow.Desktop.Input;
 using Dravenhollow.Services;
 using Dravenhollow.Services.Settings;
 using Dravenhollow.Services.Sharing;
@@ -43,6 +46,9 @@ internal static class GameLauncher
         }
     }
 
+    /// <summary>A played-back night that did not end as its recording did.</summary>
+    public const int ReplayMismatchExit = 5;
+
     public static int Run(CommandLine options)
     {
         if (UsableDataFolder(options.DataDir, out string dataDir) is { } problem)
@@ -52,9 +58,19 @@ internal static class GameLauncher
         }
         using var log = new FileLog(Path.Combine(dataDir, DataFolder.LogFile));
         var settings = DesktopSettings.Load(dataDir, log);
+        ReplayFile? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            try { replay = ReplayFile.Read(replayPath); }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"dravenhollow: {replayPath}: {e.Message}");
+                return BadOptionsExit;
+            }
+        }
         var engine = new EngineHost(new EngineOptions
         {
-            Seed = options.Seed,
+            Seed = replay?.Seed ?? options.Seed,
             PreferencesPath = Path.Combine(dataDir, DataFolder.PreferencesFile),
             Log = log,
             SimulationStep = LaunchOptions.SimulationStep,
@@ -65,15 +81,17 @@ internal static class GameLauncher
         {
             StandardAssets.Register(engine.Assets);
             string? contentError = null;
+            string contentHash = "";
             try
             {
                 var library = ContentLibrary.Load();
                 library.Validate();
                 library.RegisterScenes(engine);
+                contentHash = ContentHash.OfScene(library, LaunchOptions.GamePlayScene);
             }
             catch (ContentException e) { contentError = e.Message; }
 
-            string start = options.Scene ?? (engine.Scenes.SceneCount > 0 ? engine.Scenes.BuildList[0].Name : "");
+            string start = replay is not null ? LaunchOptions.GamePlayScene : options.Scene ?? (engine.Scenes.SceneCount > 0 ? engine.Scenes.BuildList[0].Name : "");
             if (contentError is null && engine.Scenes.IndexOf(start) < 0)
             {
                 Console.Error.WriteLine($"dravenhollow: there is no scene '{LogText.Clean(start)}'. Scenes: {string.Join(", ", engine.Scenes.BuildList.Select(d => d.Name))}.");
@@ -84,9 +102,34 @@ internal static class GameLauncher
             // Deterministic runs time the simulated networks by the frames too.
             if (options.FixedDt is not null) serviceSettings.FrameTimers = true;
             services = GameServices.Install(engine, serviceSettings, options.Headless ? new RecordingClipboard() : new RaylibClipboard(), dataDir, options.Seed);
-            var launch = new LaunchOptions { StartScene = start, Level = options.Level, Car = options.Car, Autoplay = options.Autoplay, QuitOnLevelEnd = options.QuitOnLevelEnd };
-            if (options.QuitOnLevelEnd) launch.LevelEnded += o => Console.WriteLine(o.Line);
+            // A playback prints its outcome line and then its check, and quits with the check's verdict.
+            var launch = new LaunchOptions
+            {
+                StartScene = start,
+                Level = replay?.Level ?? options.Level,
+                Car = replay is null ? options.Car : null,
+                Autoplay = replay is null ? options.Autoplay : AutoplayMode.None,
+                QuitOnLevelEnd = options.QuitOnLevelEnd && replay is null,
+            };
+            if (options.QuitOnLevelEnd || replay is not null) launch.LevelEnded += o => Console.WriteLine(o.Line);
             launch.Install(engine);
+            var replays = ReplaySystem.Install(engine, replay is null ? new ReplayLibrary(dataDir) : null, GameVersion.Number, contentHash, replay?.Seed ?? options.Seed);
+            if (replay is not null && contentError is null)
+            {
+                if (replays.Prepare(replay) is { } refusal)
+                {
+                    Console.Error.WriteLine($"dravenhollow: {options.Replay}: {refusal}");
+                    return BadOptionsExit;
+                }
+                bool quitAtEnd = options.Headless || options.QuitOnLevelEnd;
+                replays.PlaybackEnded += check =>
+                {
+                    Console.WriteLine(check.Line);
+                    if (check.Left) engine.RequestQuit(0);
+                    else if (!check.Matches) engine.RequestQuit(ReplayMismatchExit);
+                    else if (quitAtEnd) engine.RequestQuit(check.Recording.Outcome.ExitCode);
+                };
+            }
             // The log shows how far a run got, with or without a window.
             engine.Scenes.SceneLoaded += scene => log.Info($"scene: {scene.Name}");
 
@@ -105,8 +148,9 @@ internal static class GameLauncher
                 errors.Show(contentError);
                 start = ErrorScreen.SceneName;
             }
+            if (options.Report is not null && contentError is null) return CaughtReport.Run(engine, dataDir, Console.Out);
             var stats = options.Stats ? new RunStats(engine) : null;
-            int code = options.Headless ? RunHeadless(engine, options, start, log, stats) : RunWindowed(engine, options, settings, dataDir, start, stats);
+            int code = options.Headless ? RunHeadless(engine, options, start, log, stats) : RunWindowed(engine, options, settings, dataDir, start, stats, replays);
             if (stats is not null) foreach (var line in stats.Lines()) Console.WriteLine(line);
             return contentError is not null ? ContentErrorExit : code;
         }
@@ -143,7 +187,7 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, RunStats? stats)
+    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, RunStats? stats, ReplaySystem replays)
     {
         using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.StartsFullscreen, options.FixedDt);
         if (options.DebugView) Engine.Rendering.DebugShapes.Of(engine).Enabled = true;
@@ -152,6 +196,8 @@ internal static class GameLauncher
         while (!engine.QuitRequested && (options.Frames is null || desktop.Frames < options.Frames))
         {
             if (options.ScreenshotFile is { } file && desktop.Frames + 1 == options.ScreenshotFrame) desktop.Renderer.RequestScreenshot(file);
+            // Pause and speed are read from the keyboard each frame: a paused playback runs no ticks to read them.
+            if (replays.Playing is not null) PlaybackKeys.Read(replays);
             stats?.BeginFrame();
             bool open = desktop.Step();
             stats?.EndFrame();

@@ -133,6 +133,11 @@ public sealed class DesktopNightWalkTests
                 .WaitUntil("the controls come", () => d.Panel == GeneralController.ControlsPanel, 5f)
                 .Wait(0.5f)
                 .Check("the mouse is captured for looking", () => Assert.True(d.Desktop.Device.Captured))
+                .Check("the driving keys name the new jump key", () =>
+                {
+                    var line = d.Engine.FindObjectsOfType<KeyHint>().Single(h => h.Name == "DrivingKeys");
+                    Assert.Contains("J handbrake", line.GetComponent<Text>()!.Value);
+                })
                 .Picture("13-play")
                 .Do("the clock nearly out", () => g().timer.timeStart = 2f)
                 .WaitUntil("time up", () => d.Panel == GeneralController.TimeUpPanel, 5f)
@@ -181,6 +186,7 @@ public sealed class DesktopNightWalkTests
                 })
                 .Do("into the porch camera's view", () =>
                 {
+                    d.ParkAndGetOut();
                     var zone = d.Engine.FindObjectsOfType<CCTVTrigger>().First(z => z.SceneObject.ActiveInHierarchy);
                     d.WalkTo(zone.Transform.Position, within: 0.5f);
                 })

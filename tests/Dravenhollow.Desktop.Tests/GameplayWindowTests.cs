@@ -45,10 +45,11 @@ public sealed class GameplayWindowTests
             // He walks the front yard; this play-through is about the flow, so he stays indoors (his own
             // tests and the built-in players' runs cover being seen and caught).
             .Do("he stays indoors", () => g().Enemy.SetActive(false))
+            .Do("park at the kerb and get out", () => d.ParkAndGetOut())
             .Do("the driveway", () => d.WalkTo(d.Destination(0)))
-            .WaitUntil("the driveway completes", () => d.Level.currentDestination == 1, 2f)
+            .WaitUntil("the driveway completes", () => d.Leg == 1, 2f)
             .Do("the porch", () => d.WalkTo(d.Destination(1)))
-            .WaitUntil("the porch completes", () => d.Level.currentDestination == 2, 2f)
+            .WaitUntil("the porch completes", () => d.Leg == 2, 2f)
             .Wait(4.5f)
             .Do("the locked door", () =>
             {
@@ -81,7 +82,7 @@ public sealed class GameplayWindowTests
                 d.Pitch(-15f);
                 d.Tap("F");
                 d.Seconds(0.2f);
-                Assert.Equal(3, d.Level.currentDestination);
+                Assert.Equal(3, d.Leg);
             })
             .Do("back to the door", () =>
             {
@@ -94,7 +95,7 @@ public sealed class GameplayWindowTests
             .Do("open it with F", () =>
             {
                 d.Tap("F");
-                Assert.Equal(4, d.Level.currentDestination);
+                Assert.Equal(4, d.Leg);
                 d.Seconds(0.8f);
             })
             .Picture("08-door-open")

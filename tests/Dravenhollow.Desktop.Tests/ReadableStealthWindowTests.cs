@@ -66,6 +66,10 @@ public sealed class ReadableStealthWindowTests
             // The intro plays itself out.
             for (int i = 0; i < 300 && Array.FindIndex(Board().model.general.panels, o => o.ActiveSelf) != GeneralController.ControlsPanel; i++) Run(0.2f);
             Assert.Equal(GeneralController.ControlsPanel, Array.FindIndex(Board().model.general.panels, o => o.ActiveSelf));
+            // The night opens at the wheel: its two drive legs are passed over, so the player stands on foot.
+            Board().controller.level.ActivateNextDestinationPoint();
+            Board().controller.level.ActivateNextDestinationPoint();
+            Run(1.5f);
 
             // He stands 6 m ahead of the view, his routines stopped: the test sets what his perception holds.
             var ai = Board().model.general.Enemy.GetComponent<AI>()!;

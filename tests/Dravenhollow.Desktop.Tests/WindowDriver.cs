@@ -11,6 +11,8 @@ using Dravenhollow.Engine.UI;
 using Dravenhollow.Game.Autoplay;
 using Dravenhollow.Game.Core;
 using Dravenhollow.Game.Gameplay;
+using Dravenhollow.Game.FrontEnd;
+using Dravenhollow.Game.LevelTasks;
 using Dravenhollow.Services;
 using Dravenhollow.Services.Settings;
 
@@ -241,7 +243,7 @@ internal sealed class WindowDriver : IDisposable
     /// <summary>Turns the view towards a point with the mouse, standing still.</summary>
     public void Face(Vector3 target)
     {
-        var body = RoutePlayer.WalkingBody(Board.model.general.player_vehicles[0]);
+        var body = RoutePlayer.WalkingBody(Board.model.general.MyPlayer);
         for (int i = 0; i < (int)(3f / Dt); i++)
         {
             var (_, _, turn) = RoutePlayer.Steer(body, target);
@@ -262,12 +264,44 @@ internal sealed class WindowDriver : IDisposable
         Seconds(0.3f);
     }
 
-    public Vector3 Destination(int index) => Level.Destinations.GetChild(index).Position;
+    /// <summary>Every night opens at the wheel: parking and getting out are its first two legs.</summary>
+    public const int DriveLegs = 2;
+
+    /// <summary>The place of the night's own leg <paramref name="index"/> (0 the first after getting out of the car).</summary>
+    public Vector3 Destination(int index) => Level.Destinations.GetChild(DriveLegs + index).Position;
+
+    /// <summary>The night's own leg in play (0 the first after getting out of the car).</summary>
+    public int Leg => Level.currentDestination - DriveLegs;
+
+    /// <summary>
+    /// Drives along the street as a player would (throttle, then the brake) to a stop at about <paramref name="x"/>,
+    /// gets out with a tap of F and steps clear of the car's nose.
+    /// </summary>
+    public void ParkAndGetOut(float x = -1f)
+    {
+        var general = Board.model.general;
+        var car = PlayerPlacement.CarOf(general.player_vehicles[VehicleSelection.selectedVehicle])
+            ?? throw new InvalidOperationException("the night did not open in a car");
+        float Ahead() => Vector3.Dot(new Vector3(x, 0f, car.Transform.Position.Z) - car.Transform.Position, car.Transform.Forward);
+        bool parked = Until(() =>
+        {
+            float brakingDistance = car.Speed * car.Speed / (2f * car.Braking);
+            Desktop.Script.SetAxis("Vertical", Ahead() > brakingDistance ? 0.6f : -1f);
+            return Ahead() <= brakingDistance && car.Speed <= 0.01f;
+        }, 20f);
+        Desktop.Script.SetAxis("Vertical", 0f);
+        if (!parked) throw new InvalidOperationException($"the car did not stop near x {x}: it is at {car.Transform.Position}");
+        if (!Until(() => Level.currentDestination >= 1, 2f)) throw new InvalidOperationException("parking did not complete the drive leg");
+        Tap("F");
+        if (!Until(() => Leg >= 0, 2f)) throw new InvalidOperationException("F did not get the player out of the car");
+        var body = RoutePlayer.WalkingBody(general.MyPlayer);
+        WalkTo(body.Position + car.Transform.Forward * (car.Length * 0.5f + 1.2f), within: 0.5f);
+    }
 
     /// <summary>Walks to a point along the navigation mesh's path, steering with the move axes and the mouse.</summary>
     public void WalkTo(Vector3 target, float within = 0.3f)
     {
-        var body = RoutePlayer.WalkingBody(Board.model.general.player_vehicles[0]);
+        var body = RoutePlayer.WalkingBody(Board.model.general.MyPlayer);
         var path = new NavMeshPath();
         for (int i = 0; i < (int)(30f / Dt); i++)
         {

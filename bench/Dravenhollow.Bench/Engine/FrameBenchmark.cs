@@ -44,7 +44,7 @@ public class FrameBenchmark
         _bodies = Array.ConvertAll(_host.FindObjectsOfType<Looper>(), l => l.Handle!.Body);
     }
 
-    private static EngineHost Build(EngineOptions options)
+    internal static EngineHost Build(EngineOptions options)
     {
         var host = new EngineHost(options);
         host.Scenes.Add(new SceneDefinition("Bench", scene =>

@@ -88,6 +88,12 @@ public sealed class EngineHost : IDisposable
     public InputState Input { get; }
     /// <summary>Fills the input state at the start of each frame (a device, a script, or nothing).</summary>
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>
+    /// Raised each tick right after the input source filled <see cref="Input"/> and before anything reads it:
+    /// a recording reads the tick's input here, a playback writes the recorded one over it.
+    /// </summary>
+    public event Action<InputState>? InputPolled;
     /// <summary>The build list and the loaded scenes.</summary>
     public SceneManager Scenes { get; }
     /// <summary>The routines components run.</summary>
@@ -149,9 +155,24 @@ public sealed class EngineHost : IDisposable
     /// <summary>The fixed tick of the simulation, if the frames are cut into ticks (see <see cref="EngineOptions.SimulationStep"/>).</summary>
     public float? SimulationStep => _options.SimulationStep is > 0f ? _options.SimulationStep : null;
 
+    /// <summary>
+    /// How fast the fixed ticks follow real time (2 runs two ticks per tick of real time); 0 holds the
+    /// simulation and only draws. Applies only when the frames are cut into ticks.
+    /// </summary>
+    public float SimulationSpeed { get; set; } = 1f;
+
     /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta)
     {
+        if (SimulationStep is not null && SimulationSpeed != 1f && realDelta > 0f)
+        {
+            if (!(SimulationSpeed > 0f))
+            {
+                Draw(realDelta);
+                return;
+            }
+            _simulationAccumulator += Math.Min(realDelta, Clock.MaxDelta) * (SimulationSpeed - 1f);
+        }
         // A frame of no duration still settles a scene switch and the first calls (a load wants that at once).
         if (SimulationStep is not { } step || !(realDelta > 0f))
         {
@@ -179,6 +200,7 @@ public sealed class EngineHost : IDisposable
     {
         Input.BeginFrame();
         InputSource?.Poll(Input, realDelta);
+        InputPolled?.Invoke(Input);
         float delta = Clock.Advance(realDelta);
 
         RunPosted();

@@ -41,6 +41,9 @@ public sealed class InputState
     /// <summary>Sets the value of a named axis for this frame.</summary>
     public void SetAxis(string name, float value) => _axes[name] = value;
 
+    /// <summary>Every axis set so far with its value (a recording reads them all).</summary>
+    public IReadOnlyDictionary<string, float> Axes => _axes;
+
     /// <summary>A named action (a key, a mouse button or a bound action such as "Jump") is held.</summary>
     public bool IsDown(string action) => _down.Contains(action) && !_consumed.Contains(action);
 

@@ -25,6 +25,7 @@ public sealed class PreferenceStore : IDisposable
     private bool _dirty;
     private bool _timerArmed;
     private bool _disposed;
+    private Dictionary<string, (bool IsFloat, int Int, float Float)>? _beforeSandbox;
     private string? _lastSaveError;
 
     /// <summary>Opens (or starts) the store in a file; with no path the store lives in memory only.</summary>
@@ -78,6 +79,7 @@ public sealed class PreferenceStore : IDisposable
         {
             if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
             _values[key] = value;
+            if (_beforeSandbox is not null) return;
             _dirty = true;
             ArmWriteBehind();
         }
@@ -91,6 +93,31 @@ public sealed class PreferenceStore : IDisposable
         _timerArmed = true;
         _timer.Change(WriteBehind, Timeout.InfiniteTimeSpan);
     }
+
+    /// <summary>
+    /// From now until <see cref="EndSandbox"/> writes are kept in memory only and then dropped: a night watched
+    /// again (a replay) wins no medals, cash or best time a second time. Pending writes are saved first.
+    /// </summary>
+    public void BeginSandbox()
+    {
+        Flush();
+        lock (_gate) _beforeSandbox ??= new(_values, StringComparer.Ordinal);
+    }
+
+    /// <summary>Puts back the values from before <see cref="BeginSandbox"/>.</summary>
+    public void EndSandbox()
+    {
+        lock (_gate)
+        {
+            if (_beforeSandbox is null) return;
+            _values.Clear();
+            foreach (var (k, v) in _beforeSandbox) _values[k] = v;
+            _beforeSandbox = null;
+        }
+    }
+
+    /// <summary>Writes go to memory only (see <see cref="BeginSandbox"/>).</summary>
+    public bool InSandbox { get { lock (_gate) return _beforeSandbox is not null; } }
 
     /// <summary>A write is waiting for the write-behind timer.</summary>
     internal bool IsWriteBehindArmed { get { lock (_gate) return _timerArmed; } }

@@ -107,8 +107,8 @@ public sealed class RoutePlayer : GameElements
             }
             return;
         }
-        if (g.OpenButton && g.OpenButton.IsActiveAndEnabled) g.OpenButton.Click();
-        if (g.pickbtn && g.pickbtn.ActiveInHierarchy && g.pickbtn.GetComponent<Button>() is { } pick) pick.Click();
+        if (g.OpenButton && g.OpenButton.IsActiveAndEnabled) Click(g.OpenButton);
+        if (g.pickbtn && g.pickbtn.ActiveInHierarchy && g.pickbtn.GetComponent<Button>() is { } pick) Click(pick);
         // A press may have completed the last destination.
         if (lv.currentDestination >= lv.totalDestination) return;
         var point = lv.Destinations.GetChild(lv.currentDestination);
@@ -238,9 +238,17 @@ public sealed class RoutePlayer : GameElements
     private static bool IsShown(SceneObject[] panels, int index) => index < panels.Length && panels[index] && panels[index].ActiveInHierarchy;
 
     // Clicks the first active button of that name in a panel, as a player's click would.
-    private static void Press(SceneObject panel, string buttonName)
+    private void Press(SceneObject panel, string buttonName)
     {
         foreach (var b in panel.GetComponentsInChildren<Button>())
-            if (b.Name == buttonName && b.Click()) return;
+            if (b.Name == buttonName && Click(b)) return;
+    }
+
+    // Every click is part of the night's recording (noted first: it may end the night), and a playback
+    // clicks it at the same step.
+    private bool Click(Button button)
+    {
+        Host.GetService<Replays.ReplaySystem>()?.NoteClick(button);
+        return button.Click();
     }
 }

@@ -4,6 +4,7 @@ using Dravenhollow.Engine.Audio;
 using Dravenhollow.Engine.UI;
 using Dravenhollow.Game.Ads;
 using Dravenhollow.Game.Core;
+using Dravenhollow.Game.Replays;
 
 namespace Dravenhollow.Game.FrontEnd;
 
@@ -34,6 +35,8 @@ public sealed partial class LevelSelection : Component
     public UiRect Content = null!;
     public bool isFirstTime;
     public bool isRewarded;
+    /// <summary>"Watch best": shown while the highlighted night has a best play that can be played back.</summary>
+    public SceneObject WatchBestButton = null!;
 
     private int StoredLevel => StoredProgress.UnlockedLevel(Host.Prefs);
 
@@ -74,6 +77,29 @@ public sealed partial class LevelSelection : Component
         ShowLevelSelectedSprite(level_no);
         isFirstTime = true;
         index = level_no;
+        ShowWatchBest();
+    }
+
+    // The best play of the highlighted night, when one is kept that this game and its content can play.
+    private ReplayFile? WatchableBest()
+    {
+        if (Host.GetService<ReplaySystem>() is not { Library: { } library } replays) return null;
+        var best = library.Best(index);
+        return best is not null && best.RefusalFor(replays.GameVersion, replays.ContentHash) is null ? best : null;
+    }
+
+    private void ShowWatchBest()
+    {
+        if (WatchBestButton) WatchBestButton.SetActive(WatchableBest() is not null);
+    }
+
+    /// <summary>"Watch best": plays the highlighted night's best play back; Esc comes back here.</summary>
+    public void WatchBest()
+    {
+        ad?.PlayOneShot(btnclick);
+        if (WatchableBest() is not { } best || Host.GetService<ReplaySystem>() is not { } replays) return;
+        if (replays.Prepare(best, SceneObject.Scene!.Name) is not null) return;
+        Host.Scenes.LoadScene("Loading");
     }
 
     public void ShowLevelSelectedSprite(int val)

@@ -12,6 +12,30 @@ public sealed class PreferenceStoreTests
         Directory.GetFiles(dir.Path).Where(f => f.Contains(".damaged-", StringComparison.Ordinal)).ToArray();
 
     [Fact]
+    public void Writes_in_a_sandbox_are_read_while_it_lasts_then_dropped_and_never_saved()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File(DataFolder.PreferencesFile);
+        using (var store = new PreferenceStore(path, new MemoryLog()))
+        {
+            store.SetInt("Cash", 100);
+            store.BeginSandbox();
+            store.SetInt("Cash", 350);
+            store.SetInt("Time3", 21);
+            store.Flush();
+            Assert.Equal(350, store.GetInt("Cash"));
+            using (var meanwhile = new PreferenceStore(path, new MemoryLog()))
+                Assert.Equal(100, meanwhile.GetInt("Cash"));
+            store.EndSandbox();
+            Assert.Equal(100, store.GetInt("Cash"));
+            Assert.False(store.HasKey("Time3"));
+        }
+        using var again = new PreferenceStore(path, new MemoryLog());
+        Assert.Equal(100, again.GetInt("Cash"));
+        Assert.False(again.HasKey("Time3"));
+    }
+
+    [Fact]
     public void Values_read_back_with_their_type_after_a_flush_and_absent_keys_read_the_default()
     {
         using var dir = new TempFolder();
