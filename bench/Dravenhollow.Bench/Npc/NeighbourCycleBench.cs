@@ -100,7 +100,7 @@ public class NeighbourCycleBench
     {
         int attacks = 0;
         foreach (var npc in _npcs)
-            if (npc.PatrolCycle() == AI.PatrolNext.Attack) attacks++;
+            if (npc.Route.PatrolCycle() == PatrolNext.Attack) attacks++;
         return attacks;
     }
 }

@@ -234,7 +234,7 @@ public sealed partial class StealthAdvisor
             bool patrolling = !npc.standWatch && npc.curWayPoint && npc.waypointGroup;
             _path = patrolling ? npc.waypointGroup!.WayPoints : null;
             _next = patrolling ? npc.curWayPoint : null;
-            _backwards = npc.countBackwards;
+            _backwards = npc.Route.countBackwards;
             _speed = npc.walkOnPatrol ? npc.walkSpeed : npc.runSpeed;
             _arrive = npc.pickNextDestDist;
             return this;
@@ -297,7 +297,7 @@ public sealed partial class StealthAdvisor
         {
             var path = _path!;
             nowBackwards = backwards;
-            return path.Count < 2 ? current : path[AI.NextWaypointIndex(path.IndexOf(current), path.Count, ref nowBackwards)];
+            return path.Count < 2 ? current : path[PatrolRoute.NextWaypointIndex(path.IndexOf(current), path.Count, ref nowBackwards)];
         }
     }
 }

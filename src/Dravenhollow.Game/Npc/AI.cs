@@ -39,37 +39,25 @@ public sealed class AI : Component, INpc
     /// <summary>How long a heard or seen target is pursued without a new sighting.</summary>
     public const float PursuitTime = 6f;
 
-    private const int HitBufferSize = 32;
-
     // --- record -----------------------------------------------------------------------------------
 
     public bool spawned;
     public SceneObject? playerObj;
     public Transform? playerTransform;
     public SceneObject? NPCMgrObj;
-    public SceneObject? weaponObj;
     public PlayerWalker? FPSWalker;
     public NPCAttack? NPCAttackComponent;
     public WeaponInventory? PlayerWeaponsComponent;
-    internal WeaponBehaviour? WeaponBehaviorComponent;
-    public CharacterDamage? TargetCharacterDamageComponent;
-    public CharacterDamage? CharacterDamageComponent;
-    public NpcSpawner? NPCSpawnerComponent;
     public NpcRegistry? NPCRegistryComponent;
     public AI? TargetAIComponent;
     public NavMeshAgent? agent;
     public Collider[] colliders = Array.Empty<Collider>();
     internal bool collisionState;
-    public AnimationPlayer? AnimationComponent;
     public Animator? AnimatorComponent;
-    internal float animSpeed;
-    public bool recycleNpcObjOnDeath;
     public Transform? objectWithAnims;
     public float randomSpawnChance = 1f;
     public float runSpeed = 6f;
     public float walkSpeed = 1f;
-    public float walkAnimSpeed = 1f;
-    public float runAnimSpeed = 1f;
     internal float speedAmt = 1f;
     internal float lastRunTime;
     public float idleYaw;
@@ -90,14 +78,10 @@ public sealed class AI : Component, INpc
     public bool standWatch;
     public bool followPlayer;
     public bool followOnUse;
-    public bool leadPlayer;
     public bool orderedMove;
-    public bool playerFollow;
     internal bool animInit;
     internal bool animInitialized;
     internal float commandedTime;
-    internal float talkedTime;
-    internal bool countBackwards;
     public float pickNextDestDist = 2.5f;
     internal Vector3 startPosition;
     internal float spawnTime;
@@ -111,8 +95,6 @@ public sealed class AI : Component, INpc
     public AudioClip? jokeFx;
     public AudioClip? jokeFx2;
     public int jokeActivate = 33;
-    internal float jokePlaying;
-    internal int jokeCount;
     public AudioClip[] tauntSnds = Array.Empty<AudioClip>();
     public bool cancelAttackTaunt;
     internal float lastTauntTime;
@@ -129,34 +111,25 @@ public sealed class AI : Component, INpc
     public float walkStepTime = 1f;
     public float runStepTime = 1f;
     internal float stepInterval;
-    internal float stepTime;
     public float shootRange = 15f;
     public float attackRange = 30f;
     public float listenRange = 30f;
     public float shotDuration;
-    public float shootAnimSpeed = 1f;
     public float attackRangeAmt = 30f;
     public float sneakRangeMod = 0.4f;
     internal float shootAngle = 3f;
     public float delayShootTime = 0.35f;
     public float randShotDelay = 0.75f;
     public float eyeHeight = 0.4f;
-    public bool drawDebugGizmos;
     public Transform? target;
     public bool targetVisible;
-    internal float lastVisibleTime;
     internal Vector3 targetPos;
-    public float targetRadius;
     public float attackTime = -16f;
     internal bool attackFinished = true;
     internal bool turning;
     public bool cancelRotate;
-    public bool followed;
     internal float targetDistance;
     internal Vector3 targetDirection;
-    [NonSerialized] internal RaycastHit[] hits = new RaycastHit[HitBufferSize];
-    /// <summary>How many of <see cref="hits"/> the last sight ray filled.</summary>
-    [NonSerialized] internal int hitCount;
     internal bool sightBlocked;
     public bool playerIsBehind;
     public float targetEyeHeight;
@@ -166,15 +139,12 @@ public sealed class AI : Component, INpc
     public bool heardPlayer;
     public bool heardTarget;
     public bool damaged;
-    internal bool damagedState;
-    public float lastDamageTime;
     public int searchMask;
-    public RaycastHit attackHit;
 
     /// <summary>Start time of the running turn routine.</summary>
     internal float turnTime;
 
-    private float Now => Time.Time;
+    internal float Now => Time.Time;
 
     // --- activation and first frame -----------------------------------------------------------------
 
@@ -185,7 +155,7 @@ public sealed class AI : Component, INpc
         startPosition = Transform.Position;
         timeout = 0f;
         attackedTime = -16f;
-        if (jokeFx is not null) jokePlaying = -2f * jokeFx.Length;
+        if (jokeFx is not null) Voice.jokePlaying = -2f * jokeFx.Length;
         collisionState = false;
         // The two sources are made at the first activation and set up again at each later one, rather than
         // piling up two more sources every time the level set-up shows the neighbour again.
@@ -196,7 +166,6 @@ public sealed class AI : Component, INpc
         AnimatorComponent = objectWithAnims!.SceneObject.GetComponent<Animator>();
         FindPlayer();
         NPCAttackComponent = GetComponent<NPCAttack>();
-        CharacterDamageComponent = GetComponent<CharacterDamage>();
         colliders = GetComponentsInChildren<Collider>(true);
         attackRangeAmt = attackRange;
         SetAnimState(AnimIdle);
@@ -221,7 +190,7 @@ public sealed class AI : Component, INpc
         return source;
     }
 
-    private void FindPlayer()
+    internal void FindPlayer()
     {
         var rig = KitLocator.FindRig(this);
         playerObj = rig?.PlayerObject;
@@ -263,7 +232,7 @@ public sealed class AI : Component, INpc
         }
         spawnTime = Now;
         if (!FPSWalker) FindPlayer();
-        StartRoutine(PlayFootSteps(), nameof(PlayFootSteps));
+        StartRoutine(Voice.PlayFootSteps(), nameof(Voice.PlayFootSteps));
         if (objectWithAnims != Transform) StartRoutine(UpdateModelYaw(), nameof(UpdateModelYaw));
 
         if (huntPlayer && playerTransform)
@@ -337,21 +306,6 @@ public sealed class AI : Component, INpc
         if (agent is not null) agent.IsStopped = true;
     }
 
-    /// <summary>Footsteps for the neighbour's life, one every <see cref="stepInterval"/> while it moves.</summary>
-    internal IEnumerator<Wait> PlayFootSteps()
-    {
-        while (true)
-        {
-            if (footSteps.Length > 0 && stepInterval > 0f && footstepsFx)
-            {
-                footstepsFx!.Pitch = 1f;
-                footstepsFx.Volume = footStepVol;
-                footstepsFx.PlayOneShot(footSteps[Host.Random.Range(0, footSteps.Length)]);
-            }
-            yield return Wait.ForSeconds(stepInterval);
-        }
-    }
-
     /// <summary>Turns the animated model towards its walking or standing yaw, every frame.</summary>
     internal IEnumerator<Wait> UpdateModelYaw()
     {
@@ -366,18 +320,18 @@ public sealed class AI : Component, INpc
     // --- perception ----------------------------------------------------------------------------------
 
     /// <summary>The lean object's transform (the point the player leans out to), if the player has one.</summary>
-    private Transform? LeanTransform => FPSWalker && FPSWalker!.LeanObject is { } lean && lean ? lean.Transform : null;
+    internal Transform? LeanTransform => FPSWalker && FPSWalker!.LeanObject is { } lean && lean ? lean.Transform : null;
 
     /// <summary>Sight height of the player's body: a quarter of the capsule's height above its centre.</summary>
-    private float PlayerEyeHeight => FPSWalker ? 0.25f * FPSWalker!.CapsuleHeight : 0f;
+    internal float PlayerEyeHeight => FPSWalker ? 0.25f * FPSWalker!.CapsuleHeight : 0f;
 
-    private bool IsPlayerBody(Transform? t) => t && playerTransform && ReferenceEquals(t, playerTransform);
+    internal bool IsPlayerBody(Transform? t) => t && playerTransform && ReferenceEquals(t, playerTransform);
 
-    private bool IsLeanObject(Transform? t) => t && ReferenceEquals(t, LeanTransform);
+    internal bool IsLeanObject(Transform? t) => t && ReferenceEquals(t, LeanTransform);
 
-    private bool TargetIsPlayer => IsPlayerBody(target) || IsLeanObject(target);
+    internal bool TargetIsPlayer => IsPlayerBody(target) || IsLeanObject(target);
 
-    private bool TargetNpcLive => TargetAIComponent && TargetAIComponent!.Enabled;
+    internal bool TargetNpcLive => TargetAIComponent && TargetAIComponent!.Enabled;
 
     /// <summary>The neighbour's eye.</summary>
     internal Vector3 EyePosition => Transform.Position + upVec * eyeHeight;
@@ -386,7 +340,7 @@ public sealed class AI : Component, INpc
     /// Where heights of a target are measured from. The player's body stands on its feet, so its sight point
     /// is taken from the middle of its capsule, where a body's own centre is, rather than from the floor.
     /// </summary>
-    private Vector3 OriginOf(Transform t)
+    internal Vector3 OriginOf(Transform t)
     {
         if (IsPlayerBody(t) && FPSWalker?.Capsule is { } capsule) return t.TransformPoint(capsule.Center);
         return t.Position;
@@ -411,141 +365,6 @@ public sealed class AI : Component, INpc
     /// <summary>Effective sight range: six times as far within 6 s after being hurt.</summary>
     internal void UpdateSightRange() => attackRangeAmt = attackedTime + 6f > Now ? attackRange * 6f : attackRange;
 
-    /// <summary>Whether the current target is seen, or the player was heard firing, or another NPC heard attacking.</summary>
-    internal void CanSeeTarget()
-    {
-        float now = Now;
-        if (now - spawnTime < 1f) return;
-        // The player may have been hidden when the neighbour woke (the level's opening): look again.
-        if (!FPSWalker) FindPlayer();
-        if ((TargetAIComponent && !TargetAIComponent!.Enabled) || (target && !target!.SceneObject.ActiveInHierarchy))
-        {
-            heardTarget = false;
-            targetVisible = false;
-            TargetAIComponent = null;
-            target = null;
-            return;
-        }
-        var eye = EyePosition;
-        var lean = LeanTransform;
-        if ((factionNum != Factions.Friendly || playerAttacked) && FPSWalker && FPSWalker!.Capsule is not null && playerTransform)
-        {
-            float d = Vector3.Distance(eye, OriginOf(playerTransform!) + upVec * PlayerEyeHeight);
-            if (!heardPlayer && !huntPlayer && now - FPSWalker.DropTime > 2.5f && d < listenRange && HeardShot(lean, now)) return;
-            if (huntPlayer)
-            {
-                target = playerTransform;
-                targetEyeHeight = PlayerEyeHeight;
-            }
-            if (d < attackRangeAmt)
-            {
-                float leanAmount = MathF.Abs(FPSWalker.LeanAmount);
-                if (d > 2f && leanAmount > 0.1f && lean && IsPlayerBody(target) && (attackedTime + 6f > now || heardPlayer))
-                {
-                    targetEyeHeight = 0f;
-                    target = lean;
-                }
-                if ((d < 2f || leanAmount < 0.1f) && IsLeanObject(target))
-                {
-                    target = playerTransform;
-                    targetEyeHeight = PlayerEyeHeight;
-                }
-            }
-        }
-
-        bool towardsPlayer = TargetIsPlayer;
-        if (!towardsPlayer && !(TargetNpcLive && target))
-        {
-            targetVisible = false;
-            return;
-        }
-        targetPos = SightPoint(target!, targetEyeHeight);
-        var toTarget = targetPos - eye;
-        targetDistance = toTarget.Length();
-        targetDirection = targetDistance > 1e-6f ? toTarget / targetDistance : Transform.Forward;
-        if (targetDistance > attackRangeAmt)
-        {
-            targetVisible = false;
-            sightBlocked = true;
-            return;
-        }
-        hitCount = Physics.RaycastAll(eye, targetDirection, hits, targetDistance, searchMask);
-        sightBlocked = false;
-        if (!huntPlayer && timeout < now && attackedTime + 6f < now && towardsPlayer && !heardPlayer
-            && !(FPSWalker?.SprintActive ?? false) && Vector3.Dot(targetDirection, Transform.Forward) < -0.45f)
-        {
-            sightBlocked = true;
-            playerIsBehind = true;
-            targetVisible = false;
-            return;
-        }
-        playerIsBehind = false;
-        if (!ExamineHits())
-        {
-            Blocked(now);
-            return;
-        }
-        targetVisible = true;
-        pursueTarget = IsLeanObject(target);
-    }
-
-    // Hearing the player's shot; true when it was heard (the sight test waits for the next cycle).
-    private bool HeardShot(Transform? lean, float now)
-    {
-        if (target && !IsPlayerBody(target) && !IsLeanObject(target)) return false;
-        if (!PlayerWeaponsComponent || PlayerWeaponsComponent!.CurrentWeapon is not { } weapon || !weapon) return false;
-        WeaponBehaviorComponent = weapon;
-        if (now - weapon.ShotStartTime >= 2f || weapon.SilentShots) return false;
-        if (lean && IsLeanObject(target))
-        {
-            targetEyeHeight = 0f;
-            pursueTarget = true;
-        }
-        else
-        {
-            target = playerTransform;
-            targetEyeHeight = PlayerEyeHeight;
-        }
-        heardPlayer = true;
-        timeout = now + PursuitTime;
-        return true;
-    }
-
-    // The sight ray's hits, nearest first: false when something other than the target or the neighbour itself is in the way.
-    private bool ExamineHits()
-    {
-        var self = Transform;
-        bool friendUnprovoked = factionNum == Factions.Friendly && !playerAttacked;
-        var capsule = FPSWalker?.Capsule;
-        var leanCollider = FPSWalker?.LeanCollider;
-        for (int i = 0; i < hitCount; i++)
-        {
-            var hit = hits[i];
-            var t = hit.Transform;
-            bool onTarget = t.IsChildOf(target!);
-            if (!onTarget && !t.IsChildOf(self)) return false;
-            if (friendUnprovoked && (ReferenceEquals(hit.Collider, capsule) || ReferenceEquals(hit.Collider, leanCollider))) return false;
-            if (onTarget)
-            {
-                attackHit = hit;
-                return true;
-            }
-        }
-        return true;
-    }
-
-    private void Blocked(float now)
-    {
-        sightBlocked = true;
-        if (TargetAIComponent && !huntPlayer && TargetAIComponent!.attackTime > now && target
-            && Vector3.Distance(Transform.Position, target!.Position) < listenRange)
-        {
-            heardTarget = true;
-            timeout = now + PursuitTime;
-        }
-        targetVisible = false;
-    }
-
     // --- watch and patrol ----------------------------------------------------------------------------
 
     /// <summary>Switches off collisions with the player's capsule, once.</summary>
@@ -557,28 +376,43 @@ public sealed class AI : Component, INpc
         collisionState = true;
     }
 
-    /// <summary>Steps A–C of a watch or patrol cycle: sight range, body contact, perception; true when an attack is due.</summary>
+    /// <summary>A watch or patrol cycle's look-out: the sight range, the player's body made passable, sight and hearing; true when an attack is due.</summary>
     internal bool Perceive()
     {
         UpdateSightRange();
         IgnorePlayerContact();
-        CanSeeTarget();
+        Perception.CanSeeTarget();
         Hearing.Listen(Now);
         return (target && targetVisible) || heardPlayer || heardTarget;
     }
+
+    private Perception? _perception;
+
+    /// <summary>His eyes and ears for the player and other NPCs.</summary>
+    internal Perception Perception => _perception ??= new Perception(this);
+
+    private Voice? _voice;
+
+    /// <summary>His footsteps and voice lines.</summary>
+    internal Voice Voice => _voice ??= new Voice(this);
+
+    private PatrolRoute? _route;
+
+    /// <summary>His waypoint path.</summary>
+    internal PatrolRoute Route => _route ??= new PatrolRoute(this);
 
     private EngineHearing? _hearing;
 
     /// <summary>His ear for cars' engines.</summary>
     internal EngineHearing Hearing => _hearing ??= new EngineHearing(this);
 
-    /// <summary>Step D: the registry's closest-target choice.</summary>
+    /// <summary>Lets the registry hand him the closest enemy within his sight range.</summary>
     internal void ChooseTarget()
     {
         if (NPCRegistryComponent) NPCRegistryComponent!.FindClosestTarget(SceneObject, this, Transform.Position, attackRangeAmt, factionNum);
     }
 
-    /// <summary>One behaviour cycle's perception of a watching or patrolling neighbour: steps A–D, with no attack started.</summary>
+    /// <summary>One behaviour cycle's perception of a watching or patrolling neighbour: the look-out, then the closest-target choice when no attack is due; no attack is started.</summary>
     internal bool PerceptionCycle()
     {
         bool due = Perceive();
@@ -586,7 +420,7 @@ public sealed class AI : Component, INpc
         return due;
     }
 
-    private void Stop()
+    internal void Stop()
     {
         speedAmt = 0f;
         StopAgent();
@@ -594,7 +428,7 @@ public sealed class AI : Component, INpc
         if (attackFinished && attackTime < Now) SetAnimState(AnimIdle);
     }
 
-    private void FollowThePlayer()
+    internal void FollowThePlayer()
     {
         if (!playerTransform) return;
         var at = playerTransform!.Position;
@@ -649,15 +483,12 @@ public sealed class AI : Component, INpc
         }
     }
 
-    /// <summary>What a patrol cycle leads to.</summary>
-    internal enum PatrolNext { Walk, Attack, Watch, Spawn }
-
     /// <summary>Walks the waypoint path back and forth (or once), looking out; resumes it after an attack.</summary>
     internal IEnumerator<Wait> Patrol()
     {
         while (true)
         {
-            switch (PatrolCycle())
+            switch (Route.PatrolCycle())
             {
                 case PatrolNext.Spawn:
                     StartRoutine(SpawnNPC(), nameof(SpawnNPC));
@@ -673,79 +504,6 @@ public sealed class AI : Component, INpc
         }
     }
 
-    /// <summary>One cycle of the patrol, up to its wait: the waypoint, perception, the target choice and the walk.</summary>
-    internal PatrolNext PatrolCycle()
-    {
-        if (huntPlayer) return PatrolNext.Spawn;
-        if (!curWayPoint || !waypointGroup) return PatrolNext.Watch;
-        var path = waypointGroup!.WayPoints;
-        var w = curWayPoint!.Position;
-        float d = Vector3.Distance(w, Transform.Position);
-        int n = path.IndexOf(curWayPoint);
-        if (d < pickNextDestDist)
-        {
-            if ((patrolOnce && n == path.Count - 1) || path.Count == 1)
-            {
-                startPosition = w;
-                speedAmt = 0f;
-                return PatrolNext.Watch;
-            }
-            curWayPoint = PickNextWaypoint(curWayPoint, n);
-            if (spawned) walkOnPatrol = true;
-        }
-        if (Perceive()) return PatrolNext.Attack;
-        ChooseTarget();
-        if (attackTime >= Now) return PatrolNext.Walk;
-        if (!orderedMove && followPlayer) FollowThePlayer();
-        else if (orderedMove && !followPlayer)
-        {
-            if (Vector3.Distance(Transform.Position, startPosition) <= pickNextDestDist)
-            {
-                Stop();
-                return PatrolNext.Watch;
-            }
-            speedAmt = runSpeed;
-            TravelToPoint(startPosition);
-        }
-        else
-        {
-            speedAmt = walkOnPatrol ? walkSpeed : runSpeed;
-            TravelToPoint(w);
-        }
-        return PatrolNext.Walk;
-    }
-
-    /// <summary>The waypoint after number <paramref name="curWaypointNumber"/> (0-based), walking the path back and forth.</summary>
-    internal Transform PickNextWaypoint(Transform currentWaypoint, int curWaypointNumber)
-    {
-        var path = waypointGroup ? waypointGroup!.WayPoints : null;
-        int count = path?.Count ?? 0;
-        if (count < 2) return currentWaypoint;
-        return path![NextWaypointIndex(curWaypointNumber, count, ref countBackwards)];
-    }
-
-    /// <summary>
-    /// The index after <paramref name="n"/> on a path of <paramref name="count"/> (at least 2) walked back and
-    /// forth: A, B, C, B, A, B, … — turning at either end.
-    /// </summary>
-    internal static int NextWaypointIndex(int n, int count, ref bool backwards)
-    {
-        if (backwards)
-        {
-            if (n <= 0)
-            {
-                backwards = false;
-                return 1;
-            }
-            return Math.Min(n, count) - 1;
-        }
-        if (n >= count - 1)
-        {
-            backwards = true;
-            return count - 2;
-        }
-        return Math.Max(n, -1) + 1;
-    }
 
     // --- pursuit and attack --------------------------------------------------------------------------
 
@@ -762,8 +520,8 @@ public sealed class AI : Component, INpc
                 heardPlayer = heardTarget = damaged = false;
                 yield break;
             }
-            Taunt();
-            Alert();
+            Voice.Taunt();
+            Voice.Alert();
             float d = Vector3.Distance(Transform.Position, target!.Position);
             if (huntPlayer)
             {
@@ -786,7 +544,7 @@ public sealed class AI : Component, INpc
             if (!target) continue;
             var lean = LeanTransform;
             lastVisibleTargetPosition = pursueTarget && lean ? lean!.Position : SightPoint(target!, targetEyeHeight);
-            CanSeeTarget();
+            Perception.CanSeeTarget();
             if (targetVisible)
             {
                 timeout = Now + PursuitTime;
@@ -850,24 +608,6 @@ public sealed class AI : Component, INpc
         InitializeAnim();
         speedAmt = runSpeed;
         SearchTarget(lastVisibleTargetPosition);
-    }
-
-    private void Taunt()
-    {
-        if (lastTauntTime + tauntDelay >= Now) return;
-        if (Host.Random.Value < tauntChance && (alertTaunt || alertSnds.Length == 0) && tauntSnds.Length > 0)
-        {
-            Speak(tauntSnds[Host.Random.Range(0, tauntSnds.Length)], tauntVol);
-            lastTauntTime = Now;
-        }
-    }
-
-    private void Alert()
-    {
-        if (alertTaunt || alertSnds.Length == 0) return;
-        Speak(alertSnds[Host.Random.Range(0, alertSnds.Length)], alertVol);
-        alertTaunt = true;
-        lastTauntTime = Now;
     }
 
     /// <summary>One attack: the wind-up, the NPC attack's shot or blow, and the pause after it.</summary>
@@ -973,31 +713,21 @@ public sealed class AI : Component, INpc
                 StopRoutine(nameof(RotateTowards));
                 StartRoutine(RotateTowards(playerTransform!.Position, 10f, 2f, false), nameof(RotateTowards));
             }
-            bool quiet = jokeFx is not null && jokePlaying + jokeFx.Length >= now;
+            bool quiet = Voice.JokePlaying(now);
             if (followPlayer)
             {
-                if ((stayFx1 is not null || stayFx2 is not null) && !quiet) Speak(Host.Random.Value > 0.5f ? stayFx1 : stayFx2);
+                if ((stayFx1 is not null || stayFx2 is not null) && !quiet) Voice.Speak(Host.Random.Value > 0.5f ? stayFx1 : stayFx2);
                 startPosition = Transform.Position;
                 followPlayer = false;
             }
             else
             {
-                if ((followFx1 is not null || followFx2 is not null) && !quiet) Speak(Host.Random.Value > 0.5f ? followFx1 : followFx2);
+                if ((followFx1 is not null || followFx2 is not null) && !quiet) Voice.Speak(Host.Random.Value > 0.5f ? followFx1 : followFx2);
                 followPlayer = true;
             }
         }
         if (jokeFx is null || !companion) return;
-        if (jokeCount == 0) talkedTime = now;
-        if (talkedTime + 0.5f > now)
-        {
-            talkedTime = now;
-            jokeCount++;
-            if (jokeCount <= jokeActivate) return;
-            Speak(jokeFx2 is null || Host.Random.Value > 0.5f ? jokeFx : jokeFx2);
-            jokePlaying = now;
-            jokeCount = 0;
-        }
-        else jokeCount = 0;
+        Voice.CountJoke(now);
     }
 
     /// <summary>Sends the NPC to a position (running when asked); a running turn stops.</summary>
@@ -1013,18 +743,6 @@ public sealed class AI : Component, INpc
     {
         factionNum = factionChange;
         target = null;
-    }
-
-    // A voice line: a slightly varied pitch, in the world, at the voice's volume as last set.
-    private void Speak(AudioClip? clip, float? volume = null)
-    {
-        if (!vocalFx) return;
-        if (volume is { } v) vocalFx!.Volume = v;
-        if (clip is null) return;
-        vocalFx!.Pitch = Host.Random.Range(0.94f, 1f);
-        vocalFx.SpatialBlend = 1f;
-        vocalFx.Clip = clip;
-        vocalFx.Play();
     }
 
     // --- the kit's view of this NPC --------------------------------------------------------------------
@@ -1085,7 +803,6 @@ public sealed class AI : Component, INpc
         firstWaypoint = settings.FirstWaypoint;
         standWatch = settings.StandWatch;
         walkOnPatrol = settings.WalkOnPatrol;
-        NPCSpawnerComponent = settings.Spawner;
     }
 
     void INpc.StartSpawn() => StartRoutine(SpawnNPC(), nameof(SpawnNPC));

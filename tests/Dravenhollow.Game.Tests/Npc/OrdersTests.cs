@@ -60,17 +60,17 @@ public sealed class OrdersTests
     {
         using var w = Companion();
         Use(w, 5, 0.1f);
-        Assert.Equal(5, w.Npc.jokeCount);
+        Assert.Equal(5, w.Npc.Voice.jokeCount);
         w.Host.StepSeconds(0.5f);
         w.Npc.CommandNPC();
-        Assert.Equal(0, w.Npc.jokeCount);
+        Assert.Equal(0, w.Npc.Voice.jokeCount);
         w.Host.StepSeconds(0.6f);
         Use(w, 33, 0.1f);
-        Assert.Equal(33, w.Npc.jokeCount);
+        Assert.Equal(33, w.Npc.Voice.jokeCount);
         Assert.NotSame(_joke, w.Npc.vocalFx!.Clip);
         w.Npc.CommandNPC();
         Assert.Same(_joke, w.Npc.vocalFx.Clip);
-        Assert.Equal(0, w.Npc.jokeCount);
+        Assert.Equal(0, w.Npc.Voice.jokeCount);
         // While the joke plays, a toggle is silent.
         bool following = w.Npc.followPlayer;
         w.Host.StepSeconds(0.6f);

@@ -36,11 +36,11 @@ public sealed class PerceptionTests
         w.Freeze();
         Assert.True(w.Npc.spawnTime > 0f, "the spawn should have finished after 0.1 s");
         AimAtPlayer(w);
-        w.Npc.CanSeeTarget();
+        w.Npc.Perception.CanSeeTarget();
         Assert.False(w.Npc.targetVisible, "a player in plain view must not be seen within the settling second");
         Assert.Equal(0f, w.Npc.targetDistance);
         w.Host.StepSeconds(1f);
-        w.Npc.CanSeeTarget();
+        w.Npc.Perception.CanSeeTarget();
         Assert.True(w.Npc.targetVisible, "after the settling second the player in plain view should be seen");
     }
 
@@ -67,10 +67,10 @@ public sealed class PerceptionTests
     {
         using var w = Frozen(new Vector3(0, 0, 40));
         AimAtPlayer(w);
-        w.Npc.CanSeeTarget();
+        w.Npc.Perception.CanSeeTarget();
         Assert.False(w.Npc.targetVisible);
         Assert.True(w.Npc.sightBlocked, "a target beyond the range counts as blocked");
-        Assert.Equal(0, w.Npc.hitCount);
+        Assert.Equal(0, w.Npc.Perception.hitCount);
     }
 
     public enum Exemption { None, Sprinting, Hurt, HeardShot, PursuitRunning }
@@ -92,7 +92,7 @@ public sealed class PerceptionTests
             case Exemption.HeardShot: w.Npc.heardPlayer = true; break;
             case Exemption.PursuitRunning: w.Npc.timeout = w.Time + 3f; break;
         }
-        w.Npc.CanSeeTarget();
+        w.Npc.Perception.CanSeeTarget();
         Assert.True(seen == w.Npc.targetVisible, seen ? $"a player behind should be seen when {exception}" : "a player behind a walking neighbour must not be seen");
         Assert.Equal(!seen, w.Npc.playerIsBehind);
     }
@@ -106,7 +106,7 @@ public sealed class PerceptionTests
         var dir = new Vector3(MathF.Sin(bearing * MathF.PI / 180f), 0f, MathF.Cos(bearing * MathF.PI / 180f));
         using var w = Frozen(dir * 6f);
         AimAtPlayer(w);
-        w.Npc.CanSeeTarget();
+        w.Npc.Perception.CanSeeTarget();
         Assert.True(seen == w.Npc.targetVisible, $"a player {bearing}° off the facing should {(seen ? "" : "not ")}be seen");
     }
 
@@ -166,7 +166,7 @@ public sealed class PerceptionTests
         else AimAtPlayer(w);
         float d = Vector3.Distance(w.Npc.EyePosition, w.Body.Position + new Vector3(0, 0.9f + BodyHeight, 0));
         Assert.True(distance == d, $"the fixture should put the player's sight point exactly {distance} from the eye, not {d} (eye {w.Npc.EyePosition}, feet {w.Body.Position})");
-        w.Npc.CanSeeTarget();
+        w.Npc.Perception.CanSeeTarget();
         Assert.True(endOnLean == (w.Npc.target == lean), $"at {distance} units the target should be the {(endOnLean ? "lean object" : "body")}");
     }
 
@@ -176,7 +176,7 @@ public sealed class PerceptionTests
         using var w = Frozen(new Vector3(0, 0, 6));
         w.Npc.target = w.Player.Lean.Transform;
         w.Player.Walker.LeanAmount = 0.05f;
-        w.Npc.CanSeeTarget();
+        w.Npc.Perception.CanSeeTarget();
         Assert.True(w.TargetsPlayer, "a player who no longer leans is the target again");
         Assert.Equal(BodyHeight, w.Npc.targetEyeHeight);
     }
@@ -204,7 +204,7 @@ public sealed class PerceptionTests
             w.Npc.target = other.Transform;
             w.Npc.TargetAIComponent = other;
         }
-        w.Npc.CanSeeTarget();
+        w.Npc.Perception.CanSeeTarget();
         Assert.True(heard == w.Npc.heardPlayer, heard ? "a loud shot within earshot should be heard" : $"the shot ({shot}) must not be heard");
         if (!heard) return;
         Assert.True(w.TargetsPlayer, "a heard shot makes the player the target");
@@ -222,7 +222,7 @@ public sealed class PerceptionTests
         w.Player.Walker.SetStance(stance, w.Time);
         w.Npc.targetEyeHeight = 0.25f * w.Player.Walker.CapsuleHeight;
         w.Npc.target = w.Body;
-        w.Npc.CanSeeTarget();
+        w.Npc.Perception.CanSeeTarget();
         Assert.True(seen == w.Npc.targetVisible, $"a {stance} player behind cover {coverHeight} high should {(seen ? "" : "not ")}be seen");
         Assert.Equal(!seen, w.Npc.sightBlocked);
     }
@@ -238,8 +238,8 @@ public sealed class PerceptionTests
         });
         w.Npc.PerceptionCycle();
         Assert.Same(other, w.Npc.TargetAIComponent);
-        w.Npc.CanSeeTarget();
-        Assert.Equal(0, w.Npc.hitCount);
+        w.Npc.Perception.CanSeeTarget();
+        Assert.Equal(0, w.Npc.Perception.hitCount);
         Assert.True(w.Npc.targetVisible, "a target the ray finds nothing on is seen");
     }
 
@@ -277,7 +277,7 @@ public sealed class PerceptionTests
         w.Npc.TargetAIComponent = rival;
         w.Npc.targetEyeHeight = rival.eyeHeight;
         rival.attackTime = w.Time + attackingFor;
-        w.Npc.CanSeeTarget();
+        w.Npc.Perception.CanSeeTarget();
         Assert.False(w.Npc.targetVisible);
         Assert.True(heard == w.Npc.heardTarget, heard ? "an NPC attacking within earshot should be heard" : "this NPC must not be heard");
         if (heard) Assert.Equal(w.Time + 6f, w.Npc.timeout, 3);
@@ -298,7 +298,7 @@ public sealed class PerceptionTests
         w.Npc.PerceptionCycle();
         Assert.False(w.Npc.heardPlayer, "a friend never hears the player's shots");
         Assert.Same(rival, w.Npc.TargetAIComponent);
-        w.Npc.CanSeeTarget();
+        w.Npc.Perception.CanSeeTarget();
         Assert.False(w.Npc.targetVisible, "the player's body between a friend and its target blocks the view");
     }
 
@@ -308,7 +308,7 @@ public sealed class PerceptionTests
         using var w = Frozen(new Vector3(0, 0, 6));
         AimAtPlayer(w);
         w.Player.Root.SetActive(false);
-        w.Npc.CanSeeTarget();
+        w.Npc.Perception.CanSeeTarget();
         Assert.Null(w.Npc.target);
         Assert.False(w.Npc.targetVisible);
     }

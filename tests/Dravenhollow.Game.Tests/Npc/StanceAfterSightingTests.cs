@@ -48,10 +48,10 @@ public sealed class StanceAfterSightingTests
         using var w = Picked(new Vector3(0, 0, 10), from, behindSofa
             ? (_, s) => NpcWorld.Wall(s, new Vector3(0, 0.45f, 9.2f), new Vector3(2.4f, 0.9f, 0.4f))
             : null);
-        w.Npc.CanSeeTarget();
+        w.Npc.Perception.CanSeeTarget();
         w.Player.Walker.SetStance(to, w.Time);
         w.Host.Step();
-        w.Npc.CanSeeTarget();
+        w.Npc.Perception.CanSeeTarget();
         Assert.True(seen == w.Npc.targetVisible, $"{change} {(behindSofa ? "behind the sofa" : "in the open")}: he should {(seen ? "" : "not ")}be seen");
         // The point he looks at lies inside the capsule the player has now.
         var capsule = w.Player.Walker.Capsule!;
