@@ -61,7 +61,7 @@ public sealed class NightMeter : GameElements
         var body = g.selected_vehicle < g.player_vehicles.Length ? g.player_vehicles[g.selected_vehicle] : null;
         if (!body || !body!.ActiveInHierarchy) return;
         var walker = body.GetComponentInChildren<PlayerWalker>();
-        if (walker is null || !(g.Enemy && g.Enemy.ActiveInHierarchy && g.Enemy.GetComponent<AI>() is { } ai && ai.IsActiveAndEnabled && !(ai.CharacterDamageComponent?.Dead ?? false))) return;
+        if (walker is null || !(g.Enemy && g.Enemy.ActiveInHierarchy && g.Enemy.GetComponent<AI>() is { } ai && ai.IsActiveAndEnabled && !(ai.GetComponent<Kit.Damage.CharacterDamage>()?.Dead ?? false))) return;
         var t = walker.Transform;
         var point = (walker.Capsule is { } capsule ? t.TransformPoint(capsule.Center) : t.Position) + t.Up * (0.25f * walker.CapsuleHeight);
         var his = new HisSample(now, ai.EyePosition, Flat(ai.Transform.Forward), ai.attackRangeAmt, ai.sneakRangeMod);
