@@ -103,8 +103,11 @@ public sealed class PerceptionRecord : Component
     public float LightAt(Vector3 point)
     {
         float level = 0f;
-        foreach (var light in FindObjectsOfType<Light>())
+        // The render world's live lamps, not a scene search.
+        var lights = RenderWorld.Of(Host).Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
+            var light = lights[i];
             if (!light.IsActiveAndEnabled || light.Intensity <= 0f) continue;
             if (light.Kind == LightKind.Directional)
             {
