@@ -116,7 +116,8 @@ internal static class GameLauncher
                 launch.LevelEnded += o =>
                 {
                     Console.WriteLine(o.Line);
-                    if (launch.Meter is { } meter) Console.WriteLine(meter.LineFor(o));
+                    // On standard error: standard output carries only the outcome line, which scripts read.
+                    if (launch.Meter is { } meter) Console.Error.WriteLine(meter.LineFor(o));
                 };
             launch.Install(engine);
             var replays = ReplaySystem.Install(engine, replay is null ? new ReplayLibrary(dataDir) : null, GameVersion.Number, contentHash, replay?.Seed ?? options.Seed);

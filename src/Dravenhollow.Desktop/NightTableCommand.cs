@@ -108,10 +108,9 @@ internal static partial class NightTableCommand
             var errors = p.StandardError.ReadToEndAsync();
             string text = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
-            _ = errors.Result;
-            var lines = text.Split('\n').Select(l => l.Trim()).ToArray();
-            return new Result(run, lines.FirstOrDefault(l => l.StartsWith("level ", StringComparison.Ordinal)) ?? "(no outcome)",
-                lines.FirstOrDefault(l => l.StartsWith("margin:", StringComparison.Ordinal)) ?? "");
+            static string[] Lines(string s) => s.Split('\n').Select(l => l.Trim()).ToArray();
+            return new Result(run, Lines(text).FirstOrDefault(l => l.StartsWith("level ", StringComparison.Ordinal)) ?? "(no outcome)",
+                Lines(errors.Result).FirstOrDefault(l => l.StartsWith("margin:", StringComparison.Ordinal)) ?? "");
         }
         finally
         {
