@@ -3,11 +3,9 @@ using Dravenhollow.Engine;
 using Dravenhollow.Engine.Animation;
 using Dravenhollow.Engine.Audio;
 using Dravenhollow.Engine.Diagnostics;
-using Dravenhollow.Engine.Maths;
 using Dravenhollow.Engine.Navigation;
 using Dravenhollow.Engine.Physics;
 using Dravenhollow.Engine.Timing;
-using Dravenhollow.Kit.Damage;
 using Dravenhollow.Kit.Npc;
 using Dravenhollow.Kit.Player;
 using Dravenhollow.Kit.Weapons;
@@ -18,7 +16,8 @@ namespace Dravenhollow.Game.Npc;
 /// The neighbour (any NPC of the scene): moves on the navigation mesh, stands watch or walks its waypoint
 /// path, sees and hears the player and other NPCs, chases, turns and attacks through the NPC attack on its
 /// object, and obeys the player's orders when it is a friend. Its behaviour is a few routines that run in
-/// cycles of 0.3 s of game time; only turning and the model's yaw run every frame.
+/// cycles of 0.3 s of game time; only turning and the model's yaw run every frame. This class holds the record
+/// the content sets, the lifecycle and the routines; each cycle's decisions belong to its collaborators.
 /// </summary>
 public sealed class AI : Component, INpc
 {
