@@ -31,11 +31,23 @@ public static class FrontEndAudio
     public static float SoundVolume(PreferenceStore prefs) =>
         prefs.GetInt(PrefKeys.StartSoundVolume) == 1 ? Math.Clamp(prefs.GetFloat(PrefKeys.SoundVolume), 0f, 1f) : UnsetVolume;
 
-    /// <summary>Gives the music and the screen's effects source their stored (or first-run) volumes.</summary>
+    /// <summary>Gives the music and the screen's effects source their stored (or first-run) volumes and mutes.</summary>
     public static void ApplyStoredVolumes(Component screen, AudioSource? effects)
     {
         var prefs = screen.Host.Prefs;
-        if (MusicSource(screen) is { } music) music.Volume = MusicVolume(prefs);
+        var music = MusicSource(screen);
+        if (music is not null) music.Volume = MusicVolume(prefs);
         if (effects is not null) effects.Volume = SoundVolume(prefs);
+        ApplyStoredMutes(prefs, music, effects);
+    }
+
+    /// <summary>
+    /// Mutes what the menu's toggles left muted: a mute that came back on the next screen or start would
+    /// also make the toggle's next press look as if it did nothing.
+    /// </summary>
+    public static void ApplyStoredMutes(PreferenceStore prefs, AudioSource? music, AudioSource? effects)
+    {
+        if (music is not null) music.Mute = prefs.GetInt(PrefKeys.MusicSystem) == 1;
+        if (effects is not null) effects.Mute = prefs.GetInt(PrefKeys.SoundSystem) == 1;
     }
 }

@@ -31,7 +31,7 @@ public sealed class MainMenu : Component
         activatingPanels(0);
     }
 
-    // Mirrors the stored volumes (0.5 until a slider has moved) without storing anything.
+    // Mirrors the stored volumes (0.5 until a slider has moved) and mutes without storing anything.
     private void SoundVolumeSetting()
     {
         var prefs = Host.Prefs;
@@ -40,6 +40,7 @@ public sealed class MainMenu : Component
         musics?.SetValueWithoutNotify(m);
         if (ad is not null) ad.Volume = s;
         sounds?.SetValueWithoutNotify(s);
+        FrontEndAudio.ApplyStoredMutes(prefs, music, ad);
     }
 
     private void activatingPanels(int val)

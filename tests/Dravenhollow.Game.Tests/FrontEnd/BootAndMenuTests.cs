@@ -79,7 +79,7 @@ public sealed class BootAndMenuTests
     private static AudioSource MusicSource(FrontEndWorld w) => w.Obj("Camera").GetComponent<AudioSource>()!;
 
     [Fact]
-    public void The_mute_toggles_flip_their_flags_and_a_reopened_menu_plays_unmuted()
+    public void The_mute_toggles_flip_their_flags_and_a_reopened_menu_keeps_them()
     {
         using var w = new FrontEndWorld();
         w.Open("MainMenu");
@@ -92,7 +92,12 @@ public sealed class BootAndMenuTests
         Assert.True(MusicSource(w).Mute);
 
         w.Open("MainMenu");
-        Assert.False(MusicSource(w).Mute, "the stored mute flag is not applied on opening");
+        Assert.True(MusicSource(w).Mute, "the music muted before came back on reopening");
+        Assert.False(w.Get<MainMenu>().ad.Mute, "the sounds were unmuted again before reopening");
+        w.Get<MainMenu>().BtnEvents("Sounds");
+        w.Open("ModeSelection");
+        Assert.Equal((true, true), (MusicSource(w).Mute, w.Get<ModeSelection>().ad.Mute));
+        w.Open("MainMenu");
         w.Get<MainMenu>().BtnEvents("Music");
         Assert.Equal((0, false), (w.Prefs.GetInt(PrefKeys.MusicSystem), MusicSource(w).Mute));
 
