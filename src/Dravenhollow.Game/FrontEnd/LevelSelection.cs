@@ -78,10 +78,16 @@ public sealed class LevelSelection : Component
         }
     }
 
-    /// <summary>Highlights an open level; a locked one is ignored without a click.</summary>
+    /// <summary>Highlights an open level; a locked one keeps the highlight where it is and says why.</summary>
     public void makeLevelSelected(int level_no)
     {
-        if (StoredLevel < level_no) return;
+        if (StoredLevel < level_no)
+        {
+            // A click on a locked card that did nothing at all read as a broken button.
+            ad?.PlayOneShot(btnclick);
+            LevelLocked?.SetActive(true);
+            return;
+        }
         if (isFirstTime) ad?.PlayOneShot(btnclick);
         ShowLevelSelectedSprite(level_no);
         isFirstTime = true;

@@ -138,6 +138,9 @@ public sealed class SelectionScreenTests
         var sel = w.Get<LevelSelection>();
         Assert.False(w.Obj("Levels/Content/AllLevels/Level3").GetComponent<Button>()!.Click() && sel.index == 3, "a locked level was highlighted");
         Assert.Equal(2, sel.index);
+        Assert.True(sel.LevelLocked.ActiveSelf, "a click on a locked level said nothing");
+        sel.ChangeEvents("Cross");
+        Assert.False(sel.LevelLocked.ActiveSelf);
         w.Obj("Levels/Content/AllLevels/Level1").GetComponent<Button>()!.Click();
         Assert.Equal(1, sel.index);
         sel.Select();
