@@ -24,6 +24,10 @@ internal sealed class DesktopHost : IDisposable
     private double _last;
     private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
     private bool _drewLast = true;
+    // A slow frame runs several simulation ticks and each starts the input afresh: a hotkey pressed in
+    // any of them is kept here until the frame ends, or only the last tick's keys would count.
+    private static readonly string[] Hotkeys = { "Fullscreen", "Screenshot", "DebugView" };
+    private readonly HashSet<string> _hotkeysPressed = new(StringComparer.Ordinal);
 
     public DesktopHost(EngineHost engine, DesktopSettings settings, string dataDir, int width, int height, bool fullscreen, float? fixedDelta)
     {
@@ -35,6 +39,7 @@ internal sealed class DesktopHost : IDisposable
         Renderer = new RaylibRenderer(engine.Log, Window.Quality) { CanDraw = () => !Window.CannotDraw, ResolutionScale = settings.Display.ResolutionScale };
         engine.Log.Info($"renderer: {GlInfo.Renderer}; quality {RenderQualityNames.Name(Window.Quality)}, multisampling {(Window.Multisampling ? "on" : "off")}");
         engine.Renderer = Renderer;
+        engine.InputPolled += NoteHotkeys;
         // The player's own screenshots (F12) are answered on screen; tests' captures are not.
         Renderer.ScreenshotWritten += (path, error) =>
         {
@@ -74,28 +79,31 @@ internal sealed class DesktopHost : IDisposable
         _last = now;
         // The read of the window's events that ended the last drawn frame has its movement still to take.
         if (_drewLast) Device.NewFrame();
-        int ticks = Engine.Clock.FrameCount;
         Engine.Frame(dt);
         Frames++;
         // A frame not drawn did not read the window's events at its end; the next frame must see them.
         _drewLast = Renderer.DrewLastFrame;
         if (!_drewLast) Device.Pump();
-        // A frame that ran no simulation tick read no new keys.
-        if (Engine.Clock.FrameCount == ticks) return true;
-        var input = Engine.Input;
-        if (input.WasPressed("Fullscreen")) Window.ToggleFullscreen();
-        if (input.WasPressed("Screenshot"))
+        if (_hotkeysPressed.Remove("Fullscreen")) Window.ToggleFullscreen();
+        if (_hotkeysPressed.Remove("Screenshot"))
         {
             string path = Screenshot.NextPath(_dataDir);
             _asked.Add(path);
             Renderer.RequestScreenshot(path);
         }
-        if (input.WasPressed("DebugView")) { var d = DebugShapes.Of(Engine); d.Enabled = !d.Enabled; }
+        if (_hotkeysPressed.Remove("DebugView")) { var d = DebugShapes.Of(Engine); d.Enabled = !d.Enabled; }
         return true;
+    }
+
+    private void NoteHotkeys(InputState input)
+    {
+        foreach (string action in Hotkeys)
+            if (input.WasPressed(action)) _hotkeysPressed.Add(action);
     }
 
     public void Dispose()
     {
+        Engine.InputPolled -= NoteHotkeys;
         Engine.Renderer = null;
         Engine.GetSystem<AudioSystem>()?.Dispose();
         Renderer.Dispose();

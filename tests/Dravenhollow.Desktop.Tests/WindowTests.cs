@@ -107,6 +107,30 @@ public sealed class WindowTests
         Assert.Equal(0, engine.ComponentErrorCount);
     }
 
+    [DisplayFact]
+    public void A_hotkey_pressed_in_any_tick_of_a_slow_frame_is_answered()
+    {
+        using var dir = new TempFolder();
+        // Three simulation ticks a frame, as on a machine drawing at 20 frames a second: the tap falls in the first.
+        var engine = new EngineHost(new EngineOptions { RethrowComponentErrors = true, SimulationStep = 1f / 60f });
+        engine.Scenes.Add(new SceneDefinition("Blank", s => s.CreateObject("Nothing")));
+        var settings = new DesktopSettings { Input = InputBindings.Defaults(), Display = new DisplaySettings { VSync = false } };
+        using (var desktop = new DesktopHost(engine, settings, dir.Path, 320, 200, fullscreen: false, fixedDelta: 1f / 20f))
+        {
+            engine.Scenes.LoadScene("Blank");
+            desktop.Step();
+            var debug = Engine.Rendering.DebugShapes.Of(engine);
+            Assert.False(debug.Enabled);
+            desktop.Script.Tap("DebugView");
+            Assert.True(desktop.Step());
+            Assert.True(debug.Enabled, "the debug view key was lost in a frame of several ticks");
+            desktop.Script.Tap("DebugView");
+            Assert.True(desktop.Step());
+            Assert.False(debug.Enabled);
+        }
+        engine.Dispose();
+    }
+
     private sealed class RecordingNotices : Game.Platform.INoticeBoard
     {
         public List<string> Lines { get; } = new();
