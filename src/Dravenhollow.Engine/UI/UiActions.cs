@@ -17,4 +17,6 @@ public static class UiActions
     public const string Left = "UiLeft";
     /// <summary>Moves the focus right, or steps a focused slider up.</summary>
     public const string Right = "UiRight";
+    /// <summary>The key that moves the focus to the next control in reading order; with a shift key held, to the one before.</summary>
+    public const string Next = "Tab";
 }

@@ -335,8 +335,41 @@ public sealed class UiSystem : IEngineSystem
             else Focus(_focused is null || !IsReachable(_focused) ? FirstControl() ?? _focused : Neighbour(_focused, dir) ?? _focused);
         }
 
+        if (input.WasPressed(UiActions.Next)) StepFocusInReadingOrder(back: input.IsDown("LeftShift") || input.IsDown("RightShift"));
+
         if (input.WasPressed(UiActions.Submit) && _focused is Button b && IsReachable(b)) b.Click();
         if (input.WasPressed(UiActions.Cancel) && CancelButton() is { } back) back.Click();
+    }
+
+    // Tab walks every control in turn, wrapping round, so no control is out of the keys' reach.
+    private void StepFocusInReadingOrder(bool back)
+    {
+        var order = InReadingOrder();
+        if (order.Count == 0) return;
+        int at = _focused is null ? -1 : order.IndexOf(_focused);
+        int next = at < 0 ? (back ? order.Count - 1 : 0) : (at + (back ? order.Count - 1 : 1)) % order.Count;
+        Focus(order[next]);
+    }
+
+    /// <summary>The key stops row by row from the top, each row from the left; a control whose centre lies within the upper half-height of a row's first one shares its row.</summary>
+    private List<Selectable> InReadingOrder()
+    {
+        var stops = new List<(Selectable Control, UiScreenRect Rect)>();
+        foreach (var s in _selectables)
+            if (IsKeyStop(s)) stops.Add((s, RectOf(s)));
+        stops.Sort((a, b) => a.Rect.Center.Y.CompareTo(b.Rect.Center.Y));
+        var ordered = new List<Selectable>(stops.Count);
+        for (int i = 0; i < stops.Count;)
+        {
+            float rowEnd = stops[i].Rect.Center.Y + stops[i].Rect.Height * 0.5f;
+            int j = i;
+            while (j < stops.Count && stops[j].Rect.Center.Y <= rowEnd) j++;
+            var row = stops.GetRange(i, j - i);
+            row.Sort((a, b) => a.Rect.X.CompareTo(b.Rect.X));
+            foreach (var (control, _) in row) ordered.Add(control);
+            i = j;
+        }
+        return ordered;
     }
 
     /// <summary>The reachable button marked to answer the cancel key, the one drawn last.</summary>

@@ -77,6 +77,31 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void Tab_walks_the_controls_row_by_row_and_wraps_and_shift_tab_walks_back()
+    {
+        using var f = new UiFixture(f =>
+        {
+            // A slim slider and a taller toggle beside it make one row although their tops differ.
+            f.Button("Slim", new(100, 520), new(300, 20));
+            f.Button("Tall", new(500, 500), new(140, 48));
+            f.Button("Below", new(500, 300), new(140, 48));
+            f.Button("BelowLeft", new(100, 300), new(140, 48));
+        });
+        var seen = new List<string?>();
+        for (int i = 0; i < 5; i++)
+        {
+            f.Press(UiActions.Next);
+            seen.Add(f.Ui.Focused?.Name);
+        }
+        Assert.Equal(new[] { "Slim", "Tall", "BelowLeft", "Below", "Slim" }, seen);
+        f.Host.Script.Hold("LeftShift");
+        f.Press(UiActions.Next);
+        Assert.Equal("Below", f.Ui.Focused?.Name);
+        f.Press(UiActions.Next);
+        Assert.Equal("BelowLeft", f.Ui.Focused?.Name);
+    }
+
+    [Fact]
     public void Keys_reach_only_what_a_dialogue_leaves_uncovered_and_cancel_clicks_the_way_back_in_front()
     {
         var clicks = new List<string>();
