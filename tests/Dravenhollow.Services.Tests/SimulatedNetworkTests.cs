@@ -159,6 +159,36 @@ public sealed class SimulatedNetworkTests
     }
 
     [Fact]
+    public void Esc_closes_an_advert_once_it_may_be_closed_and_never_skips_a_video()
+    {
+        using var w = new ServiceWorld();
+        var overlay = w.Services.Overlay;
+        var ad = w.Services.Primary!.CreateInterstitial("i");
+        ad.Load(new AdRequest());
+        w.Host.StepSeconds(1.1f);
+        ad.Show();
+        void Esc() { w.Host.Script.Tap(Engine.UI.UiActions.Cancel); w.Host.Step(2); }
+        Esc();
+        Assert.True(overlay.IsShowingAd, "Esc closed the advert during its countdown");
+        w.Host.StepSeconds(3.1f);
+        Esc();
+        Assert.False(overlay.IsShowingAd, "Esc left a closable advert up");
+
+        var video = w.Services.Primary!.CreateRewardedAd("r");
+        int rewards = 0;
+        video.EarnedReward += _ => rewards++;
+        video.Load(new AdRequest());
+        w.Host.StepSeconds(1.1f);
+        video.Show();
+        w.Host.StepSeconds(1f);
+        Esc();
+        Assert.True(overlay.IsShowingAd, "Esc skipped a rewarded video");
+        w.Host.StepSeconds(6f);
+        Esc();
+        Assert.Equal((false, 1), (overlay.IsShowingAd, rewards));
+    }
+
+    [Fact]
     public void A_rewarded_video_pays_only_when_it_runs_to_its_end()
     {
         using var w = new ServiceWorld();

@@ -206,6 +206,8 @@ public sealed class ServiceOverlay : Component, INoticeBoard
         _countdown = Label(Rect(face.Transform, "Countdown", new Vector2(0.42f, 0), new Vector2(0.42f, 0), new Vector2(36, 24), new Vector2(336, 66)),
             "", 22f, Muted, TextAlignment.MiddleLeft);
         _close = OverlayUi.Button(face.Transform, "Close", "Close", Amber, Night, new Vector2(1, 0), new Vector2(-196, 22), new Vector2(-24, 70), Close);
+        // Esc closes an advert once it may be closed, as it leaves any other panel; it never skips a video.
+        _close.ClickOnCancel = true;
         if (ad.Rewarded)
             _skip = OverlayUi.Button(face.Transform, "Skip", "Skip", CardEdge, Ink, new Vector2(1, 0), new Vector2(-196, 22), new Vector2(-24, 70), Close);
         if (ad.TestMode)
