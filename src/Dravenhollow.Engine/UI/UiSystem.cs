@@ -313,6 +313,22 @@ public sealed class UiSystem : IEngineSystem
         return ReferenceEquals(HitTest(r.Center).Control, s);
     }
 
+    /// <summary>
+    /// Whether a pointer-catching part of another canvas (an advert over the game) lies over a control's
+    /// middle. Hotkeys bound to the control hold off then: a key must not act on a screen the player cannot see.
+    /// Unknown until the control has been laid out once, and then false.
+    /// </summary>
+    public bool IsCoveredByAnotherCanvas(Selectable s)
+    {
+        foreach (var e in _elements)
+        {
+            if (!ReferenceEquals(e.Object, s.SceneObject)) continue;
+            var (top, _) = HitTest(e.Rect.Center);
+            return top is { } cover && !ReferenceEquals(cover.Canvas, e.Canvas);
+        }
+        return false;
+    }
+
     private void HandleKeys(Input.InputState input)
     {
         Vector2 dir = Vector2.Zero;

@@ -15,7 +15,10 @@ public sealed class ButtonHotkey : Component
 
     protected override void OnFrame()
     {
+        if (action.Length == 0 || !_button || !Input.WasPressed(action)) return;
+        // Under an advert the key is the advert's: Esc there closes it rather than resuming the night behind it.
+        if (UiSystem.Of(Host).IsCoveredByAnotherCanvas(_button!)) return;
         // The press that clicked the button is spent: it does not also jump, or press the next panel's button.
-        if (action.Length > 0 && _button && Input.WasPressed(action) && _button!.Click()) Input.Consume(action);
+        if (_button!.Click()) Input.Consume(action);
     }
 }
