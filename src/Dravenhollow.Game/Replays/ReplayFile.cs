@@ -8,7 +8,8 @@ namespace Dravenhollow.Game.Replays;
 
 /// <summary>
 /// One recorded night: how it started (level, mode, car, seed, game version, content hash), the player's
-/// input as changes per fixed step, a small checksum of the night's state at every step, how it ended, and
+/// input as changes per fixed step, a small checksum of the night's state at every tenth step and a byte of it
+/// at every step (so a playback that parts from it names the very step), how it ended, and
 /// what the report and the ghost draw (where he first saw the player, where the player was caught, the
 /// player's path). On disk: a magic, the length of a deflated body, the body and a hash of it, so a file cut
 /// short or changed by anything but this class is refused as a whole.
@@ -17,7 +18,7 @@ public sealed class ReplayFile
 {
     public const string Extension = ".replay";
     private static readonly byte[] Magic = "DHRP"u8.ToArray();
-    private const byte FormatVersion = 1;
+    private const byte FormatVersion = 2;
     private const int HashLength = 16;
 
     /// <summary>Steps between two path samples (a quarter of a second on the 1/60 s tick).</summary>
@@ -60,6 +61,30 @@ public sealed class ReplayFile
 
     /// <summary>A 16-bit checksum of the night's state after every <see cref="ChecksumEvery"/>th step (steps 0, 10, 20 …).</summary>
     public List<ushort> Checksums { get; } = new();
+
+    /// <summary>A byte of the same state's hash after every step: where a playback first parts from it, to the step.</summary>
+    public List<byte> StepSums { get; } = new();
+
+    /// <summary>
+    /// Empties the recording for the next night and keeps its lists' room, so recording night after night
+    /// allocates nothing once a long night has been recorded.
+    /// </summary>
+    public void Reset()
+    {
+        GameVersion = ContentHash = "";
+        Level = Mode = Car = Seed = 0;
+        Step = LaunchOptions.SimulationStep;
+        RecordedAt = default;
+        End = default;
+        Medals = Seconds = Cash = StepCount = 0;
+        FinalPlayer = default;
+        FinalNeighbour = FirstSeen = CaughtAt = null;
+        Path.Clear();
+        Names.Clear();
+        Changes.Clear();
+        Checksums.Clear();
+        StepSums.Clear();
+    }
 
     /// <summary>The outcome line the night ended with.</summary>
     public LevelOutcome Outcome => new(Level, End, Medals, Seconds, Cash) { Car = Car };
@@ -150,6 +175,8 @@ public sealed class ReplayFile
             foreach (uint v in values) w.Write((byte)(v >> (8 * plane)));
         w.Write7BitEncodedInt(Checksums.Count);
         foreach (var s in Checksums) w.Write(s);
+        w.Write7BitEncodedInt(StepSums.Count);
+        foreach (var b in StepSums) w.Write(b);
     }
 
     private static void WriteVector(BinaryWriter w, Vector3 v)
@@ -255,6 +282,8 @@ public sealed class ReplayFile
         }
         int sums = r.Read7BitEncodedInt();
         for (int i = 0; i < sums; i++) f.Checksums.Add(r.ReadUInt16());
+        int steps = r.Read7BitEncodedInt();
+        for (int i = 0; i < steps; i++) f.StepSums.Add(r.ReadByte());
         return f;
     }
 

@@ -16,9 +16,10 @@ namespace Dravenhollow.Game.Replays;
 /// <summary>
 /// Records every night and plays recorded ones back. Each gameplay scene starts from the night seed (the
 /// random draws restart there, whatever came before), then every fixed step the input the components read
-/// is noted, or written back from a recording, together with a 16-bit checksum of the night's state (the
-/// player, the neighbour, the clock, the route and the cash); a playback compares its checksums with the
-/// recorded ones and names the first step where they part. A night ends at its first level end (a win, a
+/// is noted, or written back from a recording, together with a hash of the night's state (the player, the
+/// neighbour, the clock, the route and the cash): a byte of it every step, 16 bits every tenth; a playback
+/// compares them with the recorded ones and names the first step where they part. One recording and one tape
+/// serve night after night, so recording allocates nothing per step once a long night has been kept. A night ends at its first level end (a win, a
 /// catch or the clock running out); the recording is saved then. Nights left by the menu are not kept.
 /// </summary>
 public sealed class ReplaySystem : IEngineSystem
@@ -27,6 +28,20 @@ public sealed class ReplaySystem : IEngineSystem
     private readonly List<string> _clicks = new();
     private ReplayFile? _recording, _playing;
     private InputTape? _tape;
+    private readonly ReplayFile _scratch = Preallocated();
+    private InputTape? _recorder, _player;
+
+    // Room for a night to the end of the longest clock (five minutes) without a list growing mid-night.
+    private static ReplayFile Preallocated()
+    {
+        const int Steps = 5 * 60 * 60;
+        var f = new ReplayFile();
+        f.Changes.Capacity = 16_384;
+        f.StepSums.Capacity = Steps;
+        f.Checksums.Capacity = Steps / ReplayFile.ChecksumEvery;
+        f.Path.Capacity = Steps / ReplayFile.PathEvery;
+        return f;
+    }
     private Game? _board;
     private AI? _neighbour;
     private int _step = -1;
@@ -185,25 +200,31 @@ public sealed class ReplaySystem : IEngineSystem
         _active = true;
         if (_playing is { } p)
         {
-            _tape = new InputTape(p);
+            _tape = Restarted(ref _player, p);
             _host.Prefs.BeginSandbox();
         }
         else if (Recording)
         {
-            _recording = new ReplayFile
-            {
-                GameVersion = GameVersion,
-                ContentHash = ContentHash,
-                Level = LevelSelection.levelSelected,
-                Mode = ModeSelection.modeSelected,
-                Car = VehicleSelection.selectedVehicle,
-                Seed = NightSeed,
-                Step = _host.SimulationStep ?? LaunchOptions.SimulationStep,
-                RecordedAt = DateTime.UtcNow,
-            };
-            _tape = new InputTape(_recording);
+            var r = _recording = _scratch;
+            r.Reset();
+            r.GameVersion = GameVersion;
+            r.ContentHash = ContentHash;
+            r.Level = LevelSelection.levelSelected;
+            r.Mode = ModeSelection.modeSelected;
+            r.Car = VehicleSelection.selectedVehicle;
+            r.Seed = NightSeed;
+            r.Step = _host.SimulationStep ?? LaunchOptions.SimulationStep;
+            r.RecordedAt = DateTime.UtcNow;
+            _tape = Restarted(ref _recorder, r);
         }
         else _active = false;
+    }
+
+    private static InputTape Restarted(ref InputTape? tape, ReplayFile file)
+    {
+        if (tape is null) tape = new InputTape(file);
+        else tape.Restart(file);
+        return tape;
     }
 
     private void OnSceneLoaded(Scene scene)
@@ -294,16 +315,21 @@ public sealed class ReplaySystem : IEngineSystem
             if (_recording is not null) _recording.FirstSeen = player;
         }
         bool checkpoint = _step % ReplayFile.ChecksumEvery == 0;
+        uint hash = StateHash(player);
         if (_recording is not null)
         {
-            if (checkpoint) _recording.Checksums.Add(Checksum(player));
+            _recording.StepSums.Add(StepSum(hash));
+            if (checkpoint) _recording.Checksums.Add(Checksum(hash));
             // The path is where the player walked: not the hidden body's place before the night's start point.
             if (_step % ReplayFile.PathEvery == 0 && PlayerShown()) _recording.Path.Add((_step, player));
         }
         else if (_playing is { } p)
         {
+            // The byte names the step; the checkpoint's 16 bits catch what a byte alone would miss.
             int k = _step / ReplayFile.ChecksumEvery;
-            if (checkpoint && _firstDifference < 0 && k < p.Checksums.Count && p.Checksums[k] != Checksum(player)) _firstDifference = _step;
+            if (_firstDifference < 0 && ((_step < p.StepSums.Count && p.StepSums[_step] != StepSum(hash))
+                || (checkpoint && k < p.Checksums.Count && p.Checksums[k] != Checksum(hash))))
+                _firstDifference = _step;
             // A night that goes on well past where its recording ended will not end as it did.
             if (_step > p.StepCount + 600) EndPlayback(null);
         }
@@ -333,9 +359,11 @@ public sealed class ReplaySystem : IEngineSystem
         r.FinalPlayer = PlayerPosition();
         r.FinalNeighbour = NeighbourPosition();
         if (outcome.End == LevelEnd.Caught) r.CaughtAt = r.FinalPlayer;
-        LastRecording = r;
+        // The recording's lists go on to the next night: what is kept is a copy, read back from the bytes saved.
+        byte[] bytes = r.ToBytes();
+        LastRecording = ReplayFile.FromBytes(bytes);
         if (Library is null) return;
-        try { LastSaved = Library.Save(r); }
+        try { LastSaved = Library.Save(LastRecording, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _host.Log.Error($"replay: could not save the night: {e.Message}");
@@ -358,7 +386,7 @@ public sealed class ReplaySystem : IEngineSystem
     {
         var g = _board?.model?.general;
         if (g is null || g.selected_vehicle >= g.player_vehicles.Length || !g.player_vehicles[g.selected_vehicle]) return Vector3.Zero;
-        return RoutePlayer.WalkingBody(g.player_vehicles[g.selected_vehicle]).Position;
+        return Walker() is { } w ? w.Transform.Position : g.player_vehicles[g.selected_vehicle].Transform.Position;
     }
 
     private bool PlayerShown()
@@ -367,6 +395,24 @@ public sealed class ReplaySystem : IEngineSystem
         return g is not null && g.selected_vehicle < g.player_vehicles.Length && g.player_vehicles[g.selected_vehicle]
             && g.player_vehicles[g.selected_vehicle].ActiveInHierarchy;
     }
+
+    // The walker's own state: what the step's input turned at once (the move it eases to, the look), a step
+    // before the body's place shows it.
+    private Kit.Player.PlayerWalker? Walker()
+    {
+        var g = _board?.model?.general;
+        if (g is null || g.selected_vehicle >= g.player_vehicles.Length || !g.player_vehicles[g.selected_vehicle]) return null;
+        var player = g.player_vehicles[g.selected_vehicle];
+        if (_walker is null || _walker.IsDestroyed || _walkerOf != player)
+        {
+            _walker = player.GetComponentInChildren<Kit.Player.PlayerWalker>(includeInactive: true);
+            _walkerOf = player;
+        }
+        return _walker;
+    }
+
+    private Kit.Player.PlayerWalker? _walker;
+    private SceneObject? _walkerOf;
 
     private AI? Neighbour()
     {
@@ -377,7 +423,11 @@ public sealed class ReplaySystem : IEngineSystem
 
     private Vector3? NeighbourPosition() => Neighbour() is { } ai && !ai.IsDestroyed ? ai.Transform.Position : null;
 
-    private ushort Checksum(Vector3 player)
+    private static ushort Checksum(uint h) => (ushort)(h ^ (h >> 16));
+
+    private static byte StepSum(uint h) => (byte)((h >> 8) ^ (h >> 24));
+
+    private uint StateHash(Vector3 player)
     {
         uint h = 2166136261;
         void Mix(float v)
@@ -386,6 +436,7 @@ public sealed class ReplaySystem : IEngineSystem
             for (int i = 0; i < 4; i++) { h ^= (bits >> (8 * i)) & 0xff; h *= 16777619; }
         }
         Mix(player.X); Mix(player.Y); Mix(player.Z);
+        if (Walker() is { } w) { Mix(w.InputX); Mix(w.InputY); Mix(w.ViewYaw); }
         if (NeighbourPosition() is { } n) { Mix(n.X); Mix(n.Y); Mix(n.Z); }
         var clock = _host.Clock;
         Mix(clock.SinceLevelLoad);
@@ -393,7 +444,7 @@ public sealed class ReplaySystem : IEngineSystem
         var g = _board!.model.general;
         if (g.timer) Mix(g.timer.TimeConsumeInLevel);
         if (_board.model.level.CurrentLevelInfo is { } lv) { Mix(lv.currentDestination); Mix(lv.EarnedCash); }
-        return (ushort)(h ^ (h >> 16));
+        return h;
     }
 }
 
@@ -414,7 +465,7 @@ public sealed record ReplayCheck(ReplayFile Recording, LevelOutcome? Outcome, in
             if (Left) return "replay left before the night ended";
             if (FirstDifferentStep >= 0)
                 return string.Create(c, $"replay differs from its recording from step {FirstDifferentStep} ({FirstDifferentStep * Recording.Step:0.00} s) on")
-                    + (FirstDifferentStep > 0 ? string.Create(c, $"; it matched at step {FirstDifferentStep - ReplayFile.ChecksumEvery}") : "");
+                    + (FirstDifferentStep > 0 ? string.Create(c, $"; it matched at step {FirstDifferentStep - 1}") : "");
             if (Outcome is null) return string.Create(c, $"replay differs from its recording: the recording ended at step {Recording.StepCount}, the night went on");
             return string.Create(c, $"replay differs from its recording at its end: {Outcome.Line} at step {Steps}, recorded {Recording.Outcome.Line} at step {Recording.StepCount}, player at {Place(FinalPlayer)}, recorded {Place(Recording.FinalPlayer)}");
         }
