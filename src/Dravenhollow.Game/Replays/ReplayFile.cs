@@ -66,6 +66,21 @@ public sealed class ReplayFile
     public List<byte> StepSums { get; } = new();
 
     /// <summary>
+    /// An empty recording with room for a night to the end of the longest clock (five minutes of steps) and
+    /// a busy player's input, so that no list grows, and copies itself, in the middle of a night.
+    /// </summary>
+    public static ReplayFile ForRecording()
+    {
+        const int Steps = 5 * 60 * 60;
+        var f = new ReplayFile();
+        f.Changes.Capacity = 4 * Steps;
+        f.StepSums.Capacity = Steps;
+        f.Checksums.Capacity = Steps / ChecksumEvery + 1;
+        f.Path.Capacity = Steps / PathEvery + 1;
+        return f;
+    }
+
+    /// <summary>
     /// Empties the recording for the next night and keeps its lists' room, so recording night after night
     /// allocates nothing once a long night has been recorded.
     /// </summary>

@@ -28,20 +28,8 @@ public sealed class ReplaySystem : IEngineSystem
     private readonly List<string> _clicks = new();
     private ReplayFile? _recording, _playing;
     private InputTape? _tape;
-    private readonly ReplayFile _scratch = Preallocated();
+    private ReplayFile? _scratch;
     private InputTape? _recorder, _player;
-
-    // Room for a night to the end of the longest clock (five minutes) without a list growing mid-night.
-    private static ReplayFile Preallocated()
-    {
-        const int Steps = 5 * 60 * 60;
-        var f = new ReplayFile();
-        f.Changes.Capacity = 16_384;
-        f.StepSums.Capacity = Steps;
-        f.Checksums.Capacity = Steps / ReplayFile.ChecksumEvery;
-        f.Path.Capacity = Steps / ReplayFile.PathEvery;
-        return f;
-    }
     private Game? _board;
     private AI? _neighbour;
     private int _step = -1;
@@ -205,7 +193,7 @@ public sealed class ReplaySystem : IEngineSystem
         }
         else if (Recording)
         {
-            var r = _recording = _scratch;
+            var r = _recording = _scratch ??= ReplayFile.ForRecording();
             r.Reset();
             r.GameVersion = GameVersion;
             r.ContentHash = ContentHash;
