@@ -97,15 +97,22 @@ public sealed class ReplaySystem : IEngineSystem
     }
 
     /// <summary>Stops a playback; the night goes on from the player's own input.</summary>
-    public void StopPlayback()
+    public void StopPlayback() => StopPlayback(showEnd: false);
+
+    private void StopPlayback(bool showEnd)
     {
         if (_playing is null) return;
+        int level = _playing.Level;
         _playing = null;
         _tape = null;
         _active = false;
         _host.SimulationSpeed = 1f;
-        _host.Prefs.EndSandbox();
-        if (_banner) _banner!.SceneObject.SetActive(false);
+        if (showEnd) ShowEnd(level);
+        else
+        {
+            _host.Prefs.EndSandbox();
+            if (_banner) _banner!.SceneObject.SetActive(false);
+        }
         // Watching from a screen leaves that screen's choices as they were.
         if (_returnScene is not null) (LevelSelection.levelSelected, ModeSelection.modeSelected, VehicleSelection.selectedVehicle) = _selectionsBefore;
     }
@@ -145,6 +152,11 @@ public sealed class ReplaySystem : IEngineSystem
     /// <summary>Leaves the playback being watched: back to where it was started from (or the run ends).</summary>
     public void Leave()
     {
+        if (_backTo is not null)
+        {
+            GoBack();
+            return;
+        }
         if (_playing is null) return;
         _swallowLeave = true;
         string? back = _returnScene;
@@ -157,6 +169,43 @@ public sealed class ReplaySystem : IEngineSystem
         if (!_banner || _playing is not { } p) return;
         string speed = Paused ? "paused" : string.Create(CultureInfo.InvariantCulture, $"x{_speed:0}");
         _banner!.Value = string.Create(CultureInfo.InvariantCulture, $"REPLAY  night {p.Level + 1}  {speed}    Space pause   1 2 4 speed   Esc leave");
+    }
+
+    /// <summary>Seconds a watched night's end stays on the screen before the screen it was watched from comes back.</summary>
+    public const float EndShownFor = 4f;
+
+    /// <summary>Whether a watched night has ended and its end is shown until the way back.</summary>
+    public bool ShowingEnd => _backTo is not null;
+
+    private string? _backTo;
+    private float _backAt;
+
+    // A watched night that ended: its end panel stays a while under the banner, its buttons out of reach (the
+    // night was not the player's), then the screen it was watched from comes back.
+    private void ShowEnd(int level)
+    {
+        _backTo = _returnScene;
+        _backAt = _host.Clock.RealTime + EndShownFor;
+        if (!_banner) return;
+        _banner!.Value = string.Create(CultureInfo.InvariantCulture, $"REPLAY  night {level + 1}  ended    Esc back");
+        // Under the end panel, whose title is where the banner stood.
+        if (_banner.SceneObject.GetComponent<UiRect>() is { } rect)
+        {
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = new Vector2(1f, 0f);
+            rect.OffsetMin = new Vector2(0f, 48f);
+            rect.OffsetMax = new Vector2(0f, 88f);
+        }
+    }
+
+    private void GoBack()
+    {
+        string? back = _backTo;
+        _backTo = null;
+        _swallowLeave = true;
+        if (_banner) _banner!.SceneObject.SetActive(false);
+        _host.Prefs.EndSandbox();
+        if (back is not null) _host.Scenes.LoadScene(back);
     }
 
     private void ShowBanner(Scene scene)
@@ -179,6 +228,12 @@ public sealed class ReplaySystem : IEngineSystem
 
     public void SceneSwitched(Scene scene)
     {
+        // Whatever took the screen from a watched night's end, the sandbox of that night ends with it.
+        if (_backTo is not null)
+        {
+            _backTo = null;
+            _host.Prefs.EndSandbox();
+        }
         Finish(null);
         if (scene.Name != LaunchOptions.GamePlayScene) return;
         // The night's draws restart from its seed before any of its objects is created.
@@ -255,6 +310,13 @@ public sealed class ReplaySystem : IEngineSystem
         {
             if (input.IsDown(LeaveControl)) foreach (var a in LeaveActions) input.SetDown(a, false);
             else _swallowLeave = false;
+        }
+        if (_backTo is not null)
+        {
+            bool back = input.IsDown(LeaveControl) || _host.Clock.RealTime >= _backAt;
+            input.ClearAll();
+            if (back) GoBack();
+            return;
         }
         if (!_active || _tape is null) return;
         _step++;
@@ -364,7 +426,7 @@ public sealed class ReplaySystem : IEngineSystem
         if (p is null) return;
         var check = new ReplayCheck(p, outcome, _step + 1, _firstDifference, PlayerPosition(), NeighbourPosition(), left);
         _firstDifference = -1;
-        StopPlayback();
+        StopPlayback(showEnd: !left && _returnScene is not null);
         PlaybackEnded?.Invoke(check);
     }
 
