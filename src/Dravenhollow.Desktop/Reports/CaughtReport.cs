@@ -35,7 +35,7 @@ internal static class CaughtReport
         Directory.CreateDirectory(folder);
 
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine("night  plays  wins  catches  mean time");
+        output.WriteLine("level  plays  wins  catches  mean time");
         foreach (var night in plays.GroupBy(p => p.Level).OrderBy(g => g.Key))
         {
             var wins = night.Where(p => p.End == LevelEnd.Won).ToArray();
@@ -43,7 +43,7 @@ internal static class CaughtReport
             string mean = wins.Length > 0 ? string.Create(c, $"{wins.Average(w => w.Seconds):0.0} s") : "-";
             output.WriteLine(string.Create(c, $"{night.Key,5}  {night.Count(),5}  {wins.Length,4}  {catches,7}  {mean,9}"));
             string file = Path.Combine(folder, string.Create(c, $"caught-level{night.Key}.png"));
-            string title = string.Create(c, $"night {night.Key + 1}: {night.Count()} plays, {wins.Length} won, {catches} caught, mean time {mean}");
+            string title = string.Create(c, $"level {night.Key} (night {night.Key + 1}): {night.Count()} plays, {wins.Length} won, {catches} caught, mean time {mean}");
             Draw(boxes, floors, night.ToArray(), title).SavePng(file);
         }
         output.WriteLine($"pictures in {folder}");

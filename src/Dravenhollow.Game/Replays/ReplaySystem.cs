@@ -370,8 +370,9 @@ public sealed class ReplaySystem : IEngineSystem
         {
             _recording.StepSums.Add(StepSum(hash));
             if (checkpoint) _recording.Checksums.Add(Checksum(hash));
-            // The path is where the player walked: not the hidden body's place before the night's start point.
-            if (_step % ReplayFile.PathEvery == 0 && PlayerShown()) _recording.Path.Add((_step, player));
+            // The path is where the player walked: not the body's place while it is hidden or at the wheel
+            // (it waits where the scene put it until the player gets out).
+            if (_step % ReplayFile.PathEvery == 0 && OnFoot()) _recording.Path.Add((_step, player));
         }
         else if (_playing is { } p)
         {
@@ -439,11 +440,11 @@ public sealed class ReplaySystem : IEngineSystem
         return Walker() is { } w ? w.Transform.Position : g.player_vehicles[g.selected_vehicle].Transform.Position;
     }
 
-    private bool PlayerShown()
+    private bool OnFoot()
     {
         var g = _board?.model?.general;
         return g is not null && g.selected_vehicle < g.player_vehicles.Length && g.player_vehicles[g.selected_vehicle]
-            && g.player_vehicles[g.selected_vehicle].ActiveInHierarchy;
+            && g.player_vehicles[g.selected_vehicle].ActiveInHierarchy && ParkingBay.DrivenCar(g) is null;
     }
 
     // The walker's own state: what the step's input turned at once (the move it eases to, the look), a step
