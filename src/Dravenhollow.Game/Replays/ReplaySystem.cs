@@ -437,7 +437,11 @@ public sealed class ReplaySystem : IEngineSystem
     {
         var g = _board?.model?.general;
         if (g is null || g.selected_vehicle >= g.player_vehicles.Length || !g.player_vehicles[g.selected_vehicle]) return Vector3.Zero;
-        return Walker() is { } w ? w.Transform.Position : g.player_vehicles[g.selected_vehicle].Transform.Position;
+        // At the wheel (a car's seat is the player then) the player is where the car is, also once the night
+        // has ended and the seat was let go; the body waits where the scene put it.
+        var player = g.player_vehicles[g.selected_vehicle];
+        if (player.GetComponent<Kit.Vehicles.CarSeat>() is not null && LevelTasks.PlayerPlacement.CarOf(player) is { } car) return car.Transform.Position;
+        return Walker() is { } w ? w.Transform.Position : player.Transform.Position;
     }
 
     private bool OnFoot()
