@@ -6,7 +6,6 @@ using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.Maths;
 using Dravenhollow.Engine.UI;
-using Dravenhollow.Game.Autoplay;
 using Dravenhollow.Game.FrontEnd;
 using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Game.Npc;
@@ -19,8 +18,9 @@ namespace Dravenhollow.Game.Replays;
 /// is noted, or written back from a recording, together with a hash of the night's state (the player, the
 /// neighbour, the clock, the route and the cash): a byte of it every step, 16 bits every tenth; a playback
 /// compares them with the recorded ones and names the first step where they part. One recording and one tape
-/// serve night after night, so recording allocates nothing per step once a long night has been kept. A night ends at its first level end (a win, a
-/// catch or the clock running out); the recording is saved then. Nights left by the menu are not kept.
+/// serve night after night, so recording allocates nothing per step once a long night has been kept. A night
+/// ends at its first level end (a win, a catch or the clock running out); the recording is saved then. Nights
+/// left by the menu are not kept.
 /// </summary>
 public sealed class ReplaySystem : IEngineSystem
 {
