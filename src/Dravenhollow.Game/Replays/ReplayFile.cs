@@ -47,7 +47,10 @@ public sealed class ReplayFile
     public Vector3? FirstSeen { get; set; }
     public Vector3? CaughtAt { get; set; }
 
-    /// <summary>The player's position every <see cref="PathEvery"/> steps while the player is shown, with its step.</summary>
+    /// <summary>
+    /// The player's position every <see cref="PathEvery"/> steps while the player is on foot, with its step; kept
+    /// to the centimetre in the file (what the ghost and the report draw need), as changes from the last one.
+    /// </summary>
     public List<(int Step, Vector3 Position)> Path { get; } = new();
 
     /// <summary>Names of actions, axes and buttons the changes refer to.</summary>
@@ -154,10 +157,17 @@ public sealed class ReplayFile
         WriteOptional(w, FirstSeen);
         WriteOptional(w, CaughtAt);
         w.Write7BitEncodedInt(Path.Count);
+        int lastStep = 0;
+        (int X, int Y, int Z) lastCm = default;
         foreach (var (step, p) in Path)
         {
-            w.Write7BitEncodedInt(step);
-            WriteVector(w, p);
+            w.Write7BitEncodedInt(step - lastStep);
+            lastStep = step;
+            var cm = (Centimetres(p.X), Centimetres(p.Y), Centimetres(p.Z));
+            WriteSigned(w, cm.Item1 - lastCm.X);
+            WriteSigned(w, cm.Item2 - lastCm.Y);
+            WriteSigned(w, cm.Item3 - lastCm.Z);
+            lastCm = cm;
         }
         w.Write7BitEncodedInt(Names.Count);
         foreach (var n in Names) w.Write(n);
@@ -192,6 +202,18 @@ public sealed class ReplayFile
         foreach (var s in Checksums) w.Write(s);
         w.Write7BitEncodedInt(StepSums.Count);
         foreach (var b in StepSums) w.Write(b);
+    }
+
+    // Within 200 km either way; what is not a number is nowhere (0).
+    private static int Centimetres(float metres) => float.IsNaN(metres) ? 0 : (int)MathF.Round(Math.Clamp(metres, -200_000f, 200_000f) * 100f);
+
+    // Small changes either way in one or two bytes.
+    private static void WriteSigned(BinaryWriter w, int n) => w.Write7BitEncodedInt((int)(((uint)n << 1) ^ (uint)(n >> 31)));
+
+    private static int ReadSigned(BinaryReader r)
+    {
+        uint u = (uint)r.Read7BitEncodedInt();
+        return (int)(u >> 1) ^ -(int)(u & 1);
     }
 
     private static void WriteVector(BinaryWriter w, Vector3 v)
@@ -260,7 +282,15 @@ public sealed class ReplayFile
         f.FirstSeen = ReadOptional(r);
         f.CaughtAt = ReadOptional(r);
         int paths = r.Read7BitEncodedInt();
-        for (int i = 0; i < paths; i++) f.Path.Add((r.Read7BitEncodedInt(), ReadVector(r)));
+        int pathStep = 0, cx = 0, cy = 0, cz = 0;
+        for (int i = 0; i < paths; i++)
+        {
+            pathStep += r.Read7BitEncodedInt();
+            cx += ReadSigned(r);
+            cy += ReadSigned(r);
+            cz += ReadSigned(r);
+            f.Path.Add((pathStep, new Vector3(cx / 100f, cy / 100f, cz / 100f)));
+        }
         int names = r.Read7BitEncodedInt();
         for (int i = 0; i < names; i++) f.Names.Add(r.ReadString());
         int changes = r.Read7BitEncodedInt();
