@@ -7,8 +7,8 @@ using Dravenhollow.Engine.UI;
 namespace Dravenhollow.Desktop.Tests;
 
 /// <summary>
-/// "Watch best" in a window: the level selection offers the night's best play, the playback can be paused
-/// and sped up, Esc goes back to the selection, and a playback watched to its end shows the end and comes
+/// "Watch best" in a window: the level selection offers the night's best play, the playback's keys pause it
+/// (Space) and speed it up (1, 2, 4), Esc goes back to the selection, and a playback watched to its end shows the end and comes
 /// back by itself, leaving the player's cash as it was. The best play is the built-in player's play of the
 /// first shipped night, whatever its end. Pictures go to DRAVENHOLLOW_SHOTS when it names a folder.
 /// </summary>
@@ -64,9 +64,9 @@ public sealed class WatchBestWindowTests
             .Do("watch best", WatchBest)
             .Check("the banner says it is a replay at normal speed", () => Assert.Contains("x1", Banner()))
             .Picture("02-watching")
-            .Do("pause", () =>
+            .Do("Space pauses", () =>
             {
-                replays.TogglePause();
+                d.Tap("Space");
                 clock = Clock();
                 d.Seconds(1f);
             })
@@ -77,14 +77,15 @@ public sealed class WatchBestWindowTests
                 Assert.Contains("paused", Banner());
             })
             .Picture("03-paused")
-            .Do("on at four times the speed", () =>
+            .Do("Space goes on, 1 and 4 set the speed", () =>
             {
-                replays.TogglePause();
-                replays.SetSpeed(1f);
+                d.Tap("Space");
+                Assert.False(replays.Paused, "a second Space did not go on");
+                d.Tap("1");
                 clock = Clock();
                 d.Seconds(0.5f);
                 int once = Clock() - clock;
-                replays.SetSpeed(4f);
+                d.Tap("4");
                 clock = Clock();
                 d.Seconds(0.5f);
                 int four = Clock() - clock;
@@ -108,7 +109,7 @@ public sealed class WatchBestWindowTests
             {
                 PickTheFirstNight();
                 WatchBest();
-                replays.SetSpeed(4f);
+                d.Tap("4");
                 Assert.True(d.Until(() => replays.ShowingEnd, 120f), "the playback did not reach its end");
                 d.Seconds(1f);
             })
