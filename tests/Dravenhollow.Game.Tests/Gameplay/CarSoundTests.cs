@@ -1,0 +1,40 @@
+using Dravenhollow.Engine.Audio;
+using Dravenhollow.Game.Tests.Gameplay.Content;
+
+namespace Dravenhollow.Game.Tests.Gameplay;
+
+/// <summary>The car's engine and tyres follow the sound setting like the scene's other sounds, and fall silent on the panels.</summary>
+[Collection(SharedStateCollection.Name)]
+public sealed class CarSoundTests
+{
+    [Fact]
+    public void The_engine_and_tyres_play_at_the_sound_setting_and_are_silent_at_zero_and_while_paused()
+    {
+        using var shipped = ShippedLevel.InTheCar();
+        var audio = AudioSystem.Of(shipped.Host.Engine);
+        var car = shipped.Car;
+        var engine = car.EngineSound!;
+        var tyres = car.BrakeSound!;
+        Assert.True(engine.IsPlaying, "the engine does not run at the wheel");
+        float engineOwn = engine.Volume, tyresOwn = tyres.Volume;
+        // A fresh install plays the sounds at half.
+        Assert.Equal(engineOwn * 0.5f, audio.VolumeOf(engine), 3);
+
+        var sounds = shipped.Board.model.ui.sounds;
+        sounds.Value = 0f;
+        Assert.Equal(0f, audio.VolumeOf(engine));
+        Assert.Equal(0f, audio.VolumeOf(tyres));
+        sounds.Value = 0.8f;
+        Assert.Equal(engineOwn * 0.8f, audio.VolumeOf(engine), 3);
+        Assert.Equal(tyresOwn * 0.8f, audio.VolumeOf(tyres), 3);
+        // The music setting is not the car's.
+        shipped.Board.model.ui.musics.Value = 0f;
+        Assert.Equal(engineOwn * 0.8f, audio.VolumeOf(engine), 3);
+
+        shipped.Board.controller.general.btnEvents("Pause");
+        Assert.Equal(0f, audio.VolumeOf(engine));
+        shipped.Board.controller.general.btnEvents("Resume");
+        Assert.Equal(engineOwn * 0.8f, audio.VolumeOf(engine), 3);
+        Assert.True(engine.IsPlaying, "the engine stopped over the pause");
+    }
+}
