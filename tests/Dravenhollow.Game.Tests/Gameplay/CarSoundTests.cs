@@ -1,4 +1,5 @@
 using Dravenhollow.Engine.Audio;
+using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Game.Tests.Gameplay.Content;
 
 namespace Dravenhollow.Game.Tests.Gameplay;
@@ -36,5 +37,22 @@ public sealed class CarSoundTests
         shipped.Board.controller.general.btnEvents("Resume");
         Assert.Equal(engineOwn * 0.8f, audio.VolumeOf(engine), 3);
         Assert.True(engine.IsPlaying, "the engine stopped over the pause");
+    }
+
+    [Fact]
+    public void His_step_in_the_street_is_captioned_without_a_floor_from_the_wheel()
+    {
+        using var shipped = ShippedLevel.InTheCar();
+        var captions = shipped.Host.Engine.FindObjectOfType<SoundCaptions>()!;
+        var car = shipped.Car.Transform;
+        var step = shipped.Host.Engine.Scenes.ActiveScene!.CreateObject("Step");
+        step.Transform.Position = car.Position + car.Forward * 8f;
+        var src = step.AddComponent<AudioSource>();
+        src.SpatialBlend = 1f;
+        src.PlayOneShot(new AudioClip("NeighbourStep1", new float[6000]));
+        shipped.Host.Step();
+        var line = Assert.Single(captions.Shown);
+        Assert.Contains("his footsteps", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("stairs", line, StringComparison.Ordinal);
     }
 }
