@@ -73,6 +73,9 @@ public sealed class CarBody : Component
     /// <summary>How far below the wheels ground is still found.</summary>
     public float GroundReach { get; set; } = 1.2f;
 
+    /// <summary>With nothing at all this far below its leading wheels the car is at the end of the world and stops.</summary>
+    public float VoidDepth { get; set; } = 40f;
+
     /// <summary>Layers the car drives on and bumps into.</summary>
     public int CollisionMask { get; set; } = Layers.Everything & ~Layers.Mask(Layers.IgnoreRaycast);
 
@@ -194,6 +197,13 @@ public sealed class CarBody : Component
         var heading = Heading();
         float move = Speed * dt;
         if (move != 0f) move = ClearDistance(heading, move);
+        if (move != 0f && IsGrounded && !GroundAhead(t.Position, heading, move))
+        {
+            // The end of the world (nothing at all under the wheels ahead; a ledge still lets it fall): it
+            // stops there as at a wall rather than driving off into nothing.
+            move = 0f;
+            Speed = 0f;
+        }
         var position = t.Position + heading * move;
         position = FollowGround(position, heading, dt);
         t.Position = position;
@@ -308,6 +318,14 @@ public sealed class CarBody : Component
         if (MathF.Abs(position.Y - ground) < 0.002f) position.Y = ground;
         if (grounded == WheelCount) Tilt(heading, right);
         return position;
+    }
+
+    /// <summary>Whether anything (within <see cref="VoidDepth"/>) lies under either leading wheel after moving <paramref name="move"/> along the heading.</summary>
+    private bool GroundAhead(Vector3 position, Vector3 heading, float move)
+    {
+        var right = Vector3.Cross(Vector3.UnitY, heading);
+        var axle = position + heading * (MathF.Sign(move) * WheelBase * 0.5f + move) + Vector3.UnitY;
+        return GroundBelow(axle - right * (TrackWidth * 0.5f), VoidDepth, out _) || GroundBelow(axle + right * (TrackWidth * 0.5f), VoidDepth, out _);
     }
 
     private bool GroundBelow(Vector3 from, float reach, out float height)

@@ -133,6 +133,20 @@ public sealed class CarBodyTests : IDisposable
     }
 
     [Fact]
+    public void At_the_end_of_the_ground_the_car_stops_on_it_instead_of_driving_off_into_nothing()
+    {
+        // The lot is 400 m across: full throttle from 20 m short of its edge.
+        var car = Car(new Vector3(0, 0, 180f));
+        car.TopSpeed = 25f;
+        car.Acceleration = 12f;
+        _host.Script.SetAxis(InputNames.Vertical, 1f);
+        _host.StepSeconds(6f);
+        Assert.True(car.IsGrounded, $"the car left the ground at {car.Transform.Position}");
+        Assert.Equal(0f, car.Transform.Position.Y, 2);
+        Assert.InRange(car.Transform.Position.Z + car.WheelBase / 2f, 199f, 200.01f);
+    }
+
+    [Fact]
     public void Soft_springs_lean_further_under_braking_than_firm_ones()
     {
         float MaxPitch(float suspension)
