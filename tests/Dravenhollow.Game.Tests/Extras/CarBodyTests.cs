@@ -186,6 +186,13 @@ public sealed class CarBodyTests : IDisposable
         var behind = car.Transform.Position - cam.Transform.Position;
         Assert.True(behind.Z > 3f, $"the camera should trail the car, it is {behind} from it");
         Assert.True(cam.Transform.Position.Y > 1.5f);
+
+        // Braked to a stop and reversing: the camera keeps behind the car's tail.
+        _host.Script.SetAxis(InputNames.Vertical, -1f);
+        _host.StepSeconds(4f);
+        Assert.True(car.Speed < -1f, $"the car should be reversing, at {car.Speed:F1} m/s");
+        behind = car.Transform.Position - cam.Transform.Position;
+        Assert.True(behind.Z > 3f, $"reversing, the camera swung round to {behind} from the car");
     }
 
     [Fact]
