@@ -17,6 +17,8 @@ public sealed class PlayerObjectHud : GameElements
     public string carScreen = "Hud";
 
     private SceneObject? _screen;
+    // The seat whose screen was looked up last: a path search every frame would be garbage every frame.
+    private SceneObject? _seat, _seatScreen;
 
     protected override void OnFrame()
     {
@@ -24,13 +26,23 @@ public sealed class PlayerObjectHud : GameElements
         bool atTheWheel = ParkingBay.DrivenCar(g) is not null;
         foreach (var o in onFoot) if (o is not null && o && o.ActiveSelf == atTheWheel) o.SetActive(!atTheWheel);
         foreach (var o in driving) if (o is not null && o && o.ActiveSelf != atTheWheel) o.SetActive(atTheWheel);
-        var screen = atTheWheel ? g.player_vehicles[g.selected_vehicle].Transform.Find(carScreen)?.SceneObject : null;
+        var screen = atTheWheel ? ScreenOf(g.player_vehicles[g.selected_vehicle]) : null;
         if (!ReferenceEquals(screen, _screen)) HideScreen();
         _screen = screen;
         if (screen is not null && !screen.ActiveSelf) screen.SetActive(true);
     }
 
     protected override void OnDeactivated() => HideScreen();
+
+    private SceneObject? ScreenOf(SceneObject seat)
+    {
+        if (!ReferenceEquals(seat, _seat))
+        {
+            _seat = seat;
+            _seatScreen = seat.Transform.Find(carScreen)?.SceneObject;
+        }
+        return _seatScreen;
+    }
 
     private void HideScreen()
     {

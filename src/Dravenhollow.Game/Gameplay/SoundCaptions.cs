@@ -71,6 +71,8 @@ public sealed class SoundCaptions : GameElements
             row.SceneObject.SetActive(false);
         }
         ReadTable();
+        // The scene's board, if it has one, found once: captions at the wheel read the driven car through it.
+        _board = FindObjectOfType<Game>();
         _audio = AudioSystem.Of(Host);
         _audio.Started += Heard;
     }
@@ -183,8 +185,7 @@ public sealed class SoundCaptions : GameElements
     // At the wheel the listener is the chase camera, high behind the car: a step in the street is not downstairs.
     private float EarHeight(float listenerY)
     {
-        var board = _board is { IsDestroyed: false } b ? b : _board = FindObjectOfType<Game>();
-        return board?.model?.general is { } g && ParkingBay.DrivenCar(g) is { } car ? car.Transform.Position.Y + SeatedEarHeight : listenerY;
+        return _board is { IsDestroyed: false } board && board.model?.general is { } g && ParkingBay.DrivenCar(g) is { } car ? car.Transform.Position.Y + SeatedEarHeight : listenerY;
     }
 
     private (Vector3 At, Vector3 Forward, Vector3 Right) Listener()
