@@ -95,6 +95,9 @@ public sealed class CarBody : Component
     /// <summary>The tyres' squeal, played when hard braking begins at speed.</summary>
     public AudioSource? BrakeSound { get; set; }
 
+    /// <summary>The driver's door, heard shutting as the driver gets out or back in.</summary>
+    public AudioSource? DoorSound { get; set; }
+
     /// <summary>Takes the player's input (off: the car only rolls to a stop).</summary>
     public bool InputEnabled { get; set; } = true;
 
@@ -375,6 +378,12 @@ public sealed class CarBody : Component
     }
 
     private bool IsOwn(Collider c) => c.Transform.IsChildOf(Transform);
+
+    /// <summary>The driver's door shuts: its sound, once.</summary>
+    public void ShutDoor()
+    {
+        if (DoorSound is { } door && door && door.Clip is not null) door.PlayOneShot(door.Clip);
+    }
 
     /// <summary>Puts the car somewhere else at rest (a level start, a reset).</summary>
     public void Place(Vector3 position, Quaternion rotation)

@@ -55,4 +55,17 @@ public sealed class CarSoundTests
         Assert.Contains("his footsteps", line, StringComparison.Ordinal);
         Assert.DoesNotContain("stairs", line, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Getting_out_shuts_the_car_door_once_in_the_sound_group()
+    {
+        using var shipped = ShippedLevel.InTheCar();
+        var audio = AudioSystem.Of(shipped.Host.Engine);
+        var door = shipped.Car.DoorSound!;
+        var shut = new List<string>();
+        audio.Started += (src, clip, _) => { if (ReferenceEquals(src, door)) shut.Add(clip.Name); };
+        shipped.ParkAndGetOut();
+        Assert.Equal(new[] { "DoorClose" }, shut);
+        Assert.Equal(door.Volume * 0.5f, audio.VolumeOf(door), 3);
+    }
 }
