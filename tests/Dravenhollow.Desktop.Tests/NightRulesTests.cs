@@ -10,10 +10,9 @@ namespace Dravenhollow.Desktop.Tests;
 public sealed class NightRulesTests(ITestOutputHelper output)
 {
     // Nights the rules do not hold on yet, as measured with the drive to the house at the start: on 2, 3 and 6
-    // the careless player now gets past him, on 8 it reaches the chest before his blow lands; on 9 the careful
-    // player's shots no longer bring him down.
+    // the careless player now gets past him, on 8 it reaches the chest before his blow lands.
     private static readonly int[] NotYetRisky = { 2, 3, 6, 8 };
-    private static readonly int[] NotYetSolved = { 9 };
+    private static readonly int[] NotYetSolved = { };
 
     [Fact]
     public void Every_night_catches_the_careless_player_and_is_won_by_the_careful_one()

@@ -61,7 +61,7 @@ public sealed partial class StealthAdvisor
             _coverRoute.Add(spot);
         }
         else _coverRoute.Add(spot);
-        return SeenAhead(npc, walker, body, now, standing: false, _coverRoute, pauseAt: 0, pause: 0f, stay: true, CoverHorizon, out _);
+        return SeenAhead(npc, walker, body, now, Pace.Crouch, _coverRoute, pauseAt: 0, pause: 0f, stay: true, CoverHorizon, out _);
     }
 
     private static float PathLength(NavMeshPath path)
