@@ -209,12 +209,13 @@ internal sealed class WindowDriver : IDisposable
         }
     }
 
-    /// <summary>Drags a slider's knob from where it is to a share of its width (past 1 overshoots the end).</summary>
+    /// <summary>Drags a slider's knob from where it is to a share of its width (past 1 overshoots the end).
+    /// It grabs the knob left of its centre, as a hand does: at the left end that is off the track.</summary>
     public void DragSlider(string path, float share, bool release = true)
     {
         var r = Find(path).GetComponent<UiRect>()!.ScreenRect;
         float y = r.Y + r.Height / 2;
-        MoveMouse(new(r.X + r.Width * Find(path).GetComponent<Slider>()!.NormalizedValue, y));
+        MoveMouse(new(r.X + r.Width * Find(path).GetComponent<Slider>()!.NormalizedValue - 8f, y));
         Desktop.Script.Hold(UiActions.Pointer);
         Step();
         MoveMouse(new(r.X + r.Width * share, y));
