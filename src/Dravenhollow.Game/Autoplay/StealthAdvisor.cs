@@ -201,8 +201,9 @@ public sealed partial class StealthAdvisor
             float reach = Range(npc) * (up ? 1f : npc.sneakRangeMod);
             if (Flat(at - patrol.Position).Length() < reach)
             {
-                // Upright within his reach he has the player in mind from then on, walls or not: no way to go.
-                if (up && !aware) return true;
+                // Upright within his reach he has the player in mind from then on, walls or not: the way must then
+                // keep out of his sight to the end of the look ahead, the player staying where the way ends.
+                if (up && !aware) stay = true;
                 aware = true;
             }
             if (Sees(npc, patrol, at, up ? tall : low, aware, pursued || searching > t))
