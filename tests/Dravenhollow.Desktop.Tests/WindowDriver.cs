@@ -324,13 +324,7 @@ internal sealed class WindowDriver : IDisposable
     {
         var mesh = NavigationSystem.Of(Engine).Mesh;
         if (mesh.IsEmpty || !mesh.CalculatePath(from, target, path) || path.Status == NavMeshPathStatus.Invalid) return target;
-        for (int i = 1; i < path.Corners.Count; i++)
-        {
-            var d = path.Corners[i] - from;
-            d.Y = 0f;
-            if (d.LengthSquared() > 0.35f * 0.35f) return i == path.Corners.Count - 1 ? target : path.Corners[i];
-        }
-        return target;
+        return RoutePlayer.CornerAhead(path.Corners, from, target);
     }
 
     /// <summary>Every picture taken is a real picture (not blank or flat).</summary>
