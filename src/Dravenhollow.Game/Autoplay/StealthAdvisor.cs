@@ -201,8 +201,9 @@ public sealed partial class StealthAdvisor
             float reach = Range(npc) * (up ? 1f : npc.sneakRangeMod);
             if (Flat(at - patrol.Position).Length() < reach)
             {
-                // Upright within his reach he has the player in mind from then on, walls or not: no way to go.
-                if (up && !aware) return true;
+                // Upright within his reach he has the player in mind from then on, walls or not: the way must then
+                // keep out of his sight to the end of the look ahead, the player staying where the way ends.
+                if (up && !aware) stay = true;
                 aware = true;
             }
             if (Sees(npc, patrol, at, up ? tall : low, aware, pursued || searching > t))
@@ -312,36 +313,85 @@ public sealed partial class StealthAdvisor
             var path = npc.waypointGroup ? npc.waypointGroup!.WayPoints : null;
             _path = path is { Count: > 1 } ? path : null;
             _next = null;
-            if (_path is not null && !npc.huntPlayer) Place(moving ? (pace > 0.3f ? watch.Velocity / pace : watch.Facing) : watch.Facing, moving);
+            if (_path is not null && !npc.huntPlayer) Place(moving ? (pace > 0.3f ? watch.Velocity / pace : watch.Facing) : watch.Facing, moving, pace);
             float since = MathF.Min(now - watch.LastKnownTime, 60f);
             for (float t = 0f; t < since; t += 0.25f) Advance(MathF.Min(0.25f, since - t));
             return this;
         }
 
-        // The leg he is on and the way he goes along it; none when he stood still away from his path's turns.
-        private void Place(Vector3 way, bool moving)
+        // The leg he is on and the way he goes along it; none when he stood still away from his path's turns. The
+        // leg last judged holds while he is still on it, or on the one he turns onto at its end (a glimpse of
+        // him turning, or steps alone, tell the way too poorly to go on).
+        private void Place(Vector3 way, bool moving, float pace)
         {
             var path = _path!;
+            if (_heldNext is { } held && _heldFrom is { } from && path.Contains(held) && path.Contains(from))
+            {
+                bool against = pace > 0.5f && Vector3.Dot(way, Direction(from, held)) < -0.5f;
+                if (!against && Off(from, held) < 1f)
+                {
+                    _next = held;
+                    _backwards = _heldBackwards;
+                    return;
+                }
+                var after = Following(held, _heldBackwards, out bool turned);
+                if (!ReferenceEquals(after, held) && Off(held, after) < 1f && !(pace > 0.5f && Vector3.Dot(way, Direction(held, after)) < -0.5f))
+                {
+                    Hold(held, after, turned);
+                    return;
+                }
+            }
             float best = float.PositiveInfinity;
+            Transform? start = null;
             for (int k = 0; k + 1 < path.Count; k++)
             {
-                Vector3 a = path[k].Position, b = path[k + 1].Position;
-                var leg = Flat(b - a);
-                float length = leg.Length();
-                if (length < 1e-3f) continue;
-                leg /= length;
-                float along = Math.Clamp(Vector3.Dot(Flat(Position - a), leg), 0f, length);
-                float off = Flat(Position - (a + (b - a) * (along / length))).Length() + MathF.Abs(Position.Y - a.Y) * 0.5f;
+                var leg = Direction(path[k], path[k + 1]);
+                if (leg == Vector3.Zero) continue;
                 float dot = Vector3.Dot(way, leg);
-                float score = off + 1.5f * (1f - MathF.Abs(dot));
+                float score = Off(path[k], path[k + 1]) + 1.5f * (1f - MathF.Abs(dot));
                 if (score >= best) continue;
                 best = score;
                 _backwards = dot < 0f;
                 _next = _backwards ? path[k] : path[k + 1];
+                start = _backwards ? path[k + 1] : path[k];
             }
             if (_next is null) return;
             // Still, and not where he turns: he stands (watching, or he was stopped).
-            if (!moving && Flat(_next.Position - Position).Length() > _arrive + 1.5f && best > 1f) _next = null;
+            if (!moving && Flat(_next.Position - Position).Length() > _arrive + 1.5f && best > 1f)
+            {
+                _next = null;
+                return;
+            }
+            Hold(start!, _next, _backwards);
+        }
+
+        private void Hold(Transform from, Transform next, bool backwards)
+        {
+            _heldFrom = from;
+            _heldNext = _next = next;
+            _heldBackwards = _backwards = backwards;
+        }
+
+        private Transform? _heldFrom, _heldNext;
+        private bool _heldBackwards;
+
+        private static Vector3 Direction(Transform from, Transform to)
+        {
+            var leg = Flat(to.Position - from.Position);
+            float length = leg.Length();
+            return length < 1e-3f ? Vector3.Zero : leg / length;
+        }
+
+        // How far his place lies off the straight leg between two waypoints (a floor's height counts for half).
+        private float Off(Transform from, Transform to)
+        {
+            Vector3 a = from.Position, b = to.Position;
+            var leg = Flat(b - a);
+            float length = leg.Length();
+            if (length < 1e-3f) return Flat(Position - a).Length();
+            float along = Math.Clamp(Vector3.Dot(Flat(Position - a), leg / length), 0f, length);
+            var on = a + (b - a) * (along / length);
+            return Flat(Position - on).Length() + MathF.Abs(Position.Y - on.Y) * 0.5f;
         }
 
         /// <summary>Whether a direction lies behind him: behind his facing now, and behind the way he turns to at the next waypoint when he is close to it.</summary>
