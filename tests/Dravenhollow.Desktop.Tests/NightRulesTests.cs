@@ -12,7 +12,7 @@ public sealed class NightRulesTests(ITestOutputHelper output)
     // Nights the rules do not hold on yet, as measured with the drive to the house at the start: on 6 the
     // careless player now gets past him, on 8 it reaches the chest before his blow lands.
     private static readonly int[] NotYetRisky = { 6, 8 };
-    private static readonly int[] NotYetSolved = { };
+    private static readonly int[] NotYetSolved = Array.Empty<int>();
 
     [Fact]
     public void Every_night_catches_the_careless_player_and_is_won_by_the_careful_one()
