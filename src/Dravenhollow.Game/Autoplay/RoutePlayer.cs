@@ -61,6 +61,9 @@ public sealed class RoutePlayer : GameElements
 
     protected override void OnCreated() => _input = InputOf(Host);
 
+    // Its ears go with it.
+    protected override void OnDeactivated() => _watch?.Close();
+
     // The board is this scene's for the player's whole life: found once, not searched for every frame.
     private Game Board => _board ??= game;
 
@@ -212,8 +215,9 @@ public sealed class RoutePlayer : GameElements
     {
         bool knew = Watch.Known;
         Watch.Observe(g);
-        // The intro's camera shots showed him: where he is when the night begins.
-        if (!knew && Watch.Known && Watch.How == KnownBy.Sight && !ReferenceEquals(Camera.Current(Host), Camera.Main(Host)))
+        // The intro's camera shots showed him (before the controls come): where he is when the night begins.
+        if (!knew && Watch.Known && Watch.How == KnownBy.Sight && !IsShown(g.panels, GeneralController.ControlsPanel)
+            && !ReferenceEquals(Camera.Current(Host), Camera.Main(Host)))
             Tactic(Tactics.Intro, FormattableString.Invariant($"saw him in the intro at ({Watch.LastKnown.X:0.0}, {Watch.LastKnown.Z:0.0})"));
     }
 

@@ -91,7 +91,12 @@ public sealed partial class StealthAdvisor
         else if (!SeenAhead(npc, walker, body, now, Pace.Crouch, out bool seenNow) || seenNow) _advice = new Advice(true, false);
         // A dash only past one whose facing it knows: a guess at which way he looks is no ground to run on.
         else if (Watch.FacingKnown && !SeenAhead(npc, walker, body, now, Pace.Sprint, out _)) _advice = new Advice(false, false, Sprint: true);
-        else _advice = new Advice(true, true, Hide(npc, walker, body, now));
+        else
+        {
+            var cover = Hide(npc, walker, body, now, out bool hereSeen);
+            // Nowhere to hide and he will see it here: better on, low, than caught waiting in his way.
+            _advice = cover is null && hereSeen ? new Advice(true, false) : new Advice(true, true, cover);
+        }
         return Waited(_advice, now);
     }
 
