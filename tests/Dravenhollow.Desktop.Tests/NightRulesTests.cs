@@ -9,10 +9,9 @@ namespace Dravenhollow.Desktop.Tests;
 /// </summary>
 public sealed class NightRulesTests(ITestOutputHelper output)
 {
-    // Nights the rules do not hold on yet, as measured with the drive to the house at the start: on 2, 3 and 6
-    // the careless player now gets past him, on 8 it reaches the chest before his blow lands; on 9 the careful
-    // player's shots no longer bring him down.
-    private static readonly int[] NotYetRisky = { 2, 3, 6, 8 };
+    // Nights the rules do not hold on yet, as measured with the drive to the house at the start: on 2 and 3
+    // the careless player now gets past him; on 9 the careful player's shots no longer bring him down.
+    private static readonly int[] NotYetRisky = { 2, 3 };
     private static readonly int[] NotYetSolved = { 9 };
 
     [Fact]
