@@ -9,12 +9,9 @@ namespace Dravenhollow.Desktop.Tests;
 /// </summary>
 public sealed class NightRulesTests(ITestOutputHelper output)
 {
-    // Nights the rules do not hold on yet, as measured with the drive to the house at the start: on 5, 6 and 7
-    // (since they start on foot by the car) the careless player gets past him, on 8 it reaches the chest before
-    // his blow lands; on 8 the careful player is caught in the basement, where his round passes every hiding
-    // place near its way.
-    private static readonly int[] NotYetRisky = { 5, 6, 7, 8 };
-    private static readonly int[] NotYetSolved = { 8 };
+    // Nights the rules do not hold on yet (none, as measured with the drive to the house at the start).
+    private static readonly int[] NotYetRisky = Array.Empty<int>();
+    private static readonly int[] NotYetSolved = Array.Empty<int>();
 
     [Fact]
     public void Every_night_catches_the_careless_player_and_is_won_by_the_careful_one()
