@@ -10,8 +10,8 @@ namespace Dravenhollow.Desktop.Tests;
 public sealed class NightRulesTests(ITestOutputHelper output)
 {
     // Nights the rules do not hold on yet (none, as measured with the drive to the house at the start).
-    private static readonly int[] NotYetRisky = { };
-    private static readonly int[] NotYetSolved = { };
+    private static readonly int[] NotYetRisky = [];
+    private static readonly int[] NotYetSolved = [];
 
     [Fact]
     public void Every_night_catches_the_careless_player_and_is_won_by_the_careful_one()
