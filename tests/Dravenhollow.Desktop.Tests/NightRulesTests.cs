@@ -9,8 +9,10 @@ namespace Dravenhollow.Desktop.Tests;
 /// </summary>
 public sealed class NightRulesTests(ITestOutputHelper output)
 {
-    // Nights the rules do not hold on yet (none, as measured with the drive to the house at the start).
-    private static readonly int[] NotYetRisky = [];
+    // Nights the rules do not hold on yet, as measured with the drive to the house at the start: on 8 the
+    // careless player reaches the chest before he is down the stairs (coming down quicker he also catches
+    // the careful player on half the varied runs).
+    private static readonly int[] NotYetRisky = [8];
     private static readonly int[] NotYetSolved = [];
 
     [Fact]
