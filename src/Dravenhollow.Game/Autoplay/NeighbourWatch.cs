@@ -78,8 +78,11 @@ public sealed class NeighbourWatch
     /// <summary>Whether his footsteps were heard lately (he walks).</summary>
     public bool HearsSteps => _heardSteps && _owner.Time.Time - _heardTime < 1.5f;
 
-    /// <summary>Takes in what the screen and the speakers give this frame.</summary>
-    public void Observe(GeneralModel g)
+    /// <summary>
+    /// Takes in what the screen and the speakers give this frame; <paramref name="playing"/> once the controls
+    /// are the player's (before, the screen may show a camera shot of the level's).
+    /// </summary>
+    public void Observe(GeneralModel g, bool playing)
     {
         Listen();
         var him = g.Enemy && g.Enemy.ActiveInHierarchy ? g.Enemy : null;
@@ -92,7 +95,7 @@ public sealed class NeighbourWatch
         if (him is null) return;
         Mark = MarkShown();
         var at = him.Transform.Position;
-        if (Sees(him.Transform))
+        if (Sees(him.Transform, playing))
         {
             InView = true;
             _seenTime = now;
@@ -124,10 +127,12 @@ public sealed class NeighbourWatch
 
     // His body from the eye the screen shows: in its frame for a camera shot of the level's; for the player's
     // own eye anywhere it glances, within the range the dark allows, with nothing in between.
-    private bool Sees(Transform him)
+    private bool Sees(Transform him, bool playing)
     {
-        var main = Camera.Main(_owner.Host);
-        var camera = Camera.Current(_owner.Host) ?? main;
+        // The player's own eye is looked up again only when it goes (the lookup walks every camera).
+        if (!_main || !_main!.IsActiveAndEnabled) _main = Camera.Main(_owner.Host);
+        var main = _main;
+        var camera = playing ? main : Camera.Current(_owner.Host) ?? main;
         if (camera is null) return false;
         var eye = camera.Transform.Position;
         bool shot = !ReferenceEquals(camera, main);
@@ -142,6 +147,8 @@ public sealed class NeighbourWatch
         }
         return false;
     }
+
+    private Camera? _main;
 
     private static readonly float[] BodyPoints = { 1.55f, 1.1f, 0.6f };
 

@@ -171,7 +171,7 @@ public sealed class RoutePlayer : GameElements
                 // Waiting where he would still see it: to the hiding place first.
                 if (advice.Cover is { } cover && new Vector2(cover.X - walking.Position.X, cover.Z - walking.Position.Z).Length() > 0.3f)
                 {
-                    Tactic(Tactics.Cover, FormattableString.Invariant($"hides behind cover at ({cover.X:0.0}, {cover.Z:0.0})"));
+                    if ((Used & Tactics.Cover) == 0) Tactic(Tactics.Cover, FormattableString.Invariant($"hides behind cover at ({cover.X:0.0}, {cover.Z:0.0})"));
                     var step = NextCorner(walking.Position, cover);
                     Walk(walking, step, arrive: step == cover);
                 }
@@ -213,11 +213,10 @@ public sealed class RoutePlayer : GameElements
 
     private void Observe(GeneralModel g)
     {
-        bool knew = Watch.Known;
-        Watch.Observe(g);
+        bool knew = Watch.Known, playing = IsShown(g.panels, GeneralController.ControlsPanel);
+        Watch.Observe(g, playing);
         // The intro's camera shots showed him (before the controls come): where he is when the night begins.
-        if (!knew && Watch.Known && Watch.How == KnownBy.Sight && !IsShown(g.panels, GeneralController.ControlsPanel)
-            && !ReferenceEquals(Camera.Current(Host), Camera.Main(Host)))
+        if (!knew && Watch.Known && Watch.How == KnownBy.Sight && !playing && !ReferenceEquals(Camera.Current(Host), Camera.Main(Host)))
             Tactic(Tactics.Intro, FormattableString.Invariant($"saw him in the intro at ({Watch.LastKnown.X:0.0}, {Watch.LastKnown.Z:0.0})"));
     }
 

@@ -278,10 +278,9 @@ public sealed partial class StealthAdvisor
         private Vector3 _forward;
         private bool _facingKnown, _once;
 
-        // Seconds his body takes to come round to a new way at a waypoint; meanwhile he still sees the old way.
+        // Seconds his body takes to come round to a new way at a waypoint; meanwhile his look sweeps round.
         private const float TurnTime = 1.5f;
         private float _turning;
-        private Vector3 _before;
 
         public Vector3 Position;
 
@@ -307,7 +306,7 @@ public sealed partial class StealthAdvisor
             Position = watch.LastKnown;
             _corners.Clear();
             _corner = 0;
-            _forward = _before = watch.Facing;
+            _forward = watch.Facing;
             _facingKnown = watch.FacingKnown;
             _turning = 0f;
             _arrive = npc.pickNextDestDist;
@@ -399,7 +398,7 @@ public sealed partial class StealthAdvisor
             return Flat(Position - on).Length() + MathF.Abs(Position.Y - on.Y) * 0.5f;
         }
 
-        /// <summary>Whether a direction lies behind him: behind his facing now, and behind the way he turns to at the next waypoint when he is close to it.</summary>
+        /// <summary>Whether a direction lies behind him: behind his facing now (none while his facing is unknown or he turns), and behind the way he turns to at the next waypoint when he is close to it.</summary>
         public bool FacesAway(Vector3 direction, float behindDot)
         {
             // Heard, not seen, and not known to walk: he may face any way.
@@ -429,7 +428,6 @@ public sealed partial class StealthAdvisor
                     _next = null;
                     return;
                 }
-                _before = _forward;
                 _turning = TurnTime;
                 _next = Following(_next, _backwards, out _backwards);
                 _corners.Clear();

@@ -41,7 +41,7 @@ public sealed class NeighbourWatchTests
     {
         for (float t = 0f; t < seconds; t += level.Dt)
         {
-            watch.Observe(level.General);
+            watch.Observe(level.General, playing: true);
             level.Host.Step();
         }
     }
