@@ -25,7 +25,7 @@ internal static partial class NightTableCommand
 
     public sealed record NightRun(int Night, string Mode, float Delay = 0f, float Offset = 0f, int Seed = 1, int? Car = null);
 
-    public sealed record Result(NightRun Run, string Outcome, string Margin)
+    public sealed record Result(NightRun Run, string Outcome, string Margin, string Tactics = "")
     {
         public bool Won => Outcome.Contains(" won:", StringComparison.Ordinal);
 
@@ -58,8 +58,8 @@ internal static partial class NightTableCommand
         var nights = onlyNight is { } n ? new[] { n } : Enumerable.Range(0, Nights).ToArray();
         var runs = PlanRuns(nights, varied);
         var results = PlayAll(runs);
-        output.WriteLine("| night | careless | careful | medals | time s | nearest m | sighting s | varied careful runs won |");
-        output.WriteLine("|---|---|---|---|---|---|---|---|");
+        output.WriteLine("| night | careless | careful | medals | time s | nearest m | sighting s | varied careful runs won | careful tactics |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (int night in nights)
         {
             var careless = results.Single(r => r.Run.Night == night && r.Run.Mode == "careless");
@@ -67,7 +67,7 @@ internal static partial class NightTableCommand
             var others = results.Where(r => r.Run.Night == night && r.Run.Mode == "route" && !ReferenceEquals(r, careful)).ToArray();
             string share = others.Length == 0 ? "-" : $"{others.Count(r => r.Won)}/{others.Length}";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {night} | {End(careless)} | {End(careful)} | {(careful.Won ? careful.Medals.ToString(CultureInfo.InvariantCulture) : "-")} | {(careful.Won ? careful.Seconds.ToString(CultureInfo.InvariantCulture) : "-")} | {Show(careful.Nearest)} | {Show(careful.Sighting)} | {share} |"));
+                $"| {night} | {End(careless)} | {End(careful)} | {(careful.Won ? careful.Medals.ToString(CultureInfo.InvariantCulture) : "-")} | {(careful.Won ? careful.Seconds.ToString(CultureInfo.InvariantCulture) : "-")} | {Show(careful.Nearest)} | {Show(careful.Sighting)} | {share} | {(careful.Tactics.Length == 0 ? "-" : careful.Tactics)} |"));
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{runs.Count} runs in {clock.Elapsed.TotalSeconds:0} s"));
         return 0;
@@ -139,13 +139,23 @@ internal static partial class NightTableCommand
             string text = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
             static string[] Lines(string s) => s.Split('\n').Select(l => l.Trim()).ToArray();
+            var log = Lines(errors.Result);
             return new Result(run, Lines(text).FirstOrDefault(l => l.StartsWith("level ", StringComparison.Ordinal)) ?? "(no outcome)",
-                Lines(errors.Result).FirstOrDefault(l => l.StartsWith("margin:", StringComparison.Ordinal)) ?? "");
+                log.FirstOrDefault(l => l.StartsWith("margin:", StringComparison.Ordinal)) ?? "", TacticsIn(log));
         }
         finally
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    // The careful player's closing log line names the tactics it used ("careful tactics: intro, wait").
+    internal static string TacticsIn(IEnumerable<string> log)
+    {
+        const string mark = Game.Autoplay.RoutePlayer.TacticsLine;
+        foreach (var line in log)
+            if (line.IndexOf(mark, StringComparison.Ordinal) is int at and >= 0) return line[(at + mark.Length)..].Trim();
+        return "";
     }
 
     public static IEnumerable<string> Arguments(NightRun run, string dataDir)
