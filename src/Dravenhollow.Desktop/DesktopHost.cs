@@ -35,6 +35,7 @@ internal sealed class DesktopHost : IDisposable
         Renderer = new RaylibRenderer(engine.Log, Window.Quality) { CanDraw = () => !Window.CannotDraw, ResolutionScale = settings.Display.ResolutionScale };
         engine.Log.Info($"renderer: {GlInfo.Renderer}; quality {RenderQualityNames.Name(Window.Quality)}, multisampling {(Window.Multisampling ? "on" : "off")}");
         engine.Renderer = Renderer;
+        engine.Scenes.SceneLoaded += _ => PaintAhead.Start(RenderWorld.Of(engine));
         // The player's own screenshots (F12) are answered on screen; tests' captures are not.
         Renderer.ScreenshotWritten += (path, error) =>
         {
