@@ -49,6 +49,13 @@ internal static class GameLauncher
     /// <summary>A played-back night that did not end as its recording did.</summary>
     public const int ReplayMismatchExit = 5;
 
+    private static (ContentLibrary Library, string Hash) ReadContent()
+    {
+        var library = ContentLibrary.Load();
+        library.Validate();
+        return (library, ContentHash.OfScene(library, LaunchOptions.GamePlayScene));
+    }
+
     public static int Run(CommandLine options)
     {
         if (UsableDataFolder(options.DataDir, out string dataDir) is { } problem)
@@ -68,6 +75,8 @@ internal static class GameLauncher
                 return BadOptionsExit;
             }
         }
+        // The content is read and checked on a worker while the engine is made.
+        var content = Task.Run(ReadContent);
         var engine = new EngineHost(new EngineOptions
         {
             Seed = replay?.Seed ?? options.Seed,
@@ -84,10 +93,9 @@ internal static class GameLauncher
             string contentHash = "";
             try
             {
-                var library = ContentLibrary.Load();
-                library.Validate();
+                var (library, hash) = content.GetAwaiter().GetResult();
                 library.RegisterScenes(engine);
-                contentHash = ContentHash.OfScene(library, LaunchOptions.GamePlayScene);
+                contentHash = hash;
             }
             catch (ContentException e) { contentError = e.Message; }
 
