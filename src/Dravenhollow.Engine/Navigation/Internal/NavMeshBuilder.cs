@@ -21,7 +21,8 @@ internal static class NavMeshBuilder
     internal static readonly int[] Dx = { -1, 0, 1, 0 };
     internal static readonly int[] Dz = { 0, 1, 0, -1 };
 
-    public static NavMesh Build(IReadOnlyList<BakeInput> inputs, NavMeshBuildSettings settings, int version)
+    // bands: how many bands of rows to fill side by side (by default one a processor); the mesh is the same whatever the number.
+    public static NavMesh Build(IReadOnlyList<BakeInput> inputs, NavMeshBuildSettings settings, int version, int? bands = null)
     {
         float cs = MathF.Max(0.02f, settings.CellSize);
         if (inputs.Count == 0) return NavMesh.Empty(settings, version);
@@ -50,11 +51,11 @@ internal static class NavMeshBuilder
         float cosSlope = MathF.Cos(GameMath.Clamp(settings.MaxSlope, 0f, 89f) * GameMath.Deg2Rad);
         // Bands of rows are filled side by side: a column's spans depend only on the inputs in their order,
         // so the cells come out the same as from one pass over the whole grid.
-        int bands = Math.Clamp(Math.Min(Environment.ProcessorCount, d / MinBandRows), 1, MaxBands);
-        var fields = new Heightfield[bands];
-        Parallel.For(0, bands, b =>
+        int count = Math.Clamp(bands ?? Math.Min(Environment.ProcessorCount, d / MinBandRows), 1, Math.Min(d, MaxBands));
+        var fields = new Heightfield[count];
+        Parallel.For(0, count, b =>
         {
-            var hf = new Heightfield(w, d, d * b / bands, d * (b + 1) / bands, ox, oz, cs, mergeClimb: MathF.Min(0.05f, settings.MaxClimb));
+            var hf = new Heightfield(w, d, d * b / count, d * (b + 1) / count, ox, oz, cs, mergeClimb: MathF.Min(0.05f, settings.MaxClimb));
             foreach (var input in inputs)
             {
                 switch (input.Shape)
