@@ -209,12 +209,13 @@ internal sealed class WindowDriver : IDisposable
         }
     }
 
-    /// <summary>Drags a slider's knob from where it is to a share of its width (past 1 overshoots the end).</summary>
+    /// <summary>Drags a slider's knob from where it is to a share of its width (past 1 overshoots the end).
+    /// It grabs the knob left of its centre, as a hand does: at the left end that is off the track.</summary>
     public void DragSlider(string path, float share, bool release = true)
     {
         var r = Find(path).GetComponent<UiRect>()!.ScreenRect;
         float y = r.Y + r.Height / 2;
-        MoveMouse(new(r.X + r.Width * Find(path).GetComponent<Slider>()!.NormalizedValue, y));
+        MoveMouse(new(r.X + r.Width * Find(path).GetComponent<Slider>()!.NormalizedValue - 8f, y));
         Desktop.Script.Hold(UiActions.Pointer);
         Step();
         MoveMouse(new(r.X + r.Width * share, y));
@@ -323,13 +324,7 @@ internal sealed class WindowDriver : IDisposable
     {
         var mesh = NavigationSystem.Of(Engine).Mesh;
         if (mesh.IsEmpty || !mesh.CalculatePath(from, target, path) || path.Status == NavMeshPathStatus.Invalid) return target;
-        for (int i = 1; i < path.Corners.Count; i++)
-        {
-            var d = path.Corners[i] - from;
-            d.Y = 0f;
-            if (d.LengthSquared() > 0.35f * 0.35f) return i == path.Corners.Count - 1 ? target : path.Corners[i];
-        }
-        return target;
+        return RoutePlayer.CornerAhead(path.Corners, from, target);
     }
 
     /// <summary>Every picture taken is a real picture (not blank or flat).</summary>

@@ -90,7 +90,7 @@ public class NeighbourCycleBench
     {
         int due = 0;
         foreach (var npc in _npcs)
-            if (npc.PerceptionCycle()) due++;
+            if (npc.Perception.PerceptionCycle()) due++;
         return due;
     }
 

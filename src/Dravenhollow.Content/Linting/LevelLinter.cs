@@ -1,5 +1,3 @@
-// Kept whole past 500 lines: every check walks the same flood state over one baked mesh, and the route
-// legs, doors and hazards share it; split, each piece would need that state handed round.
 using System.Globalization;
 using System.Numerics;
 using Dravenhollow.Content.Loading;
@@ -39,8 +37,8 @@ public sealed class LevelLinter : IDisposable
 
     private readonly LintScene _scene;
     private readonly List<LevelView> _levels;
-    private readonly List<Door> _doors = new();
-    private readonly List<Hazard> _hazards = new();
+    private readonly List<HouseSurvey.Door> _doors;
+    private readonly List<HouseSurvey.Hazard> _hazards;
     private readonly float _radius = 0.3f, _standing = 1.8f, _lowest = 0.5f, _walkSpeed = 3.2f, _pickUpRange = 1.6f, _waypointReach = 0.8f;
 
     private NavMesh Mesh => _scene.Mesh;
@@ -62,13 +60,8 @@ public sealed class LevelLinter : IDisposable
         if (all.Select(o => o.GetComponent<PickUpPrompt>()).OfType<PickUpPrompt>().FirstOrDefault() is { } prompt) _pickUpRange = prompt.range;
         if (all.Select(o => o.GetComponent<AI>()).OfType<AI>().FirstOrDefault() is { } ai) _waypointReach = ai.pickNextDestDist;
 
-        FindDoors(all);
-        foreach (var o in all)
-        {
-            Component? zone = o.GetComponent<CCTVTrigger>() ?? (Component?)o.GetComponent<LevelFailTrigger>();
-            if (zone is null || o.GetComponent<BoxCollider>() is not { IsTrigger: true } box) continue;
-            _hazards.Add(new Hazard(zone, box, Footprint.Cells(Mesh, box, _radius, _lowest)));
-        }
+        var house = new HouseSurvey(all, Mesh, _radius, _standing, _lowest);
+        (_doors, _hazards) = (house.Doors, house.Hazards);
     }
 
     /// <summary>
@@ -281,7 +274,7 @@ public sealed class LevelLinter : IDisposable
     }
 
     /// <summary>Whether opening this door completes the leg (the game's door-open button, on a permitted door).</summary>
-    private static bool Opens(DestinationInfo info, Door d) =>
+    private static bool Opens(DestinationInfo info, HouseSurvey.Door d) =>
         Permitted(info, d.Tag) && (info.isDestinationDoorOpen || (info.isDestinationRoom1Open && d.Tag == DoorScript.RoomDoor1Tag));
 
     private static bool Permitted(DestinationInfo? info, string tag) => info is not null && tag switch
@@ -314,7 +307,7 @@ public sealed class LevelLinter : IDisposable
         // What the level itself puts in the way: the game bakes again with it shown, this bake has it hidden.
         var blocked = new bool[Mesh.CellCount];
         foreach (var box in lv.SceneObject.GetComponentsInChildren<BoxCollider>(includeInactive: true))
-            if (!box.IsTrigger && box.Enabled && !LeftOutOfBake(box.SceneObject) && state.Active(box.SceneObject))
+            if (!box.IsTrigger && box.Enabled && !HouseSurvey.LeftOutOfBake(box.SceneObject) && state.Active(box.SceneObject))
                 foreach (int c in Footprint.Cells(Mesh, box, _radius, _lowest)) blocked[c] = true;
         void Free(bool[] cut)
         {
@@ -428,57 +421,6 @@ public sealed class LevelLinter : IDisposable
             else found.AtMember(lv, nameof(LevelView.WaypointPath), message);
         }
     }
-
-    // --- the house's doors -----------------------------------------------------------------------
-
-    /// <summary>
-    /// The doors: solid colliders the navigation bake leaves out (so the neighbour walks through) but that stop
-    /// the player, grouped by the hinge that swings them; with the zone from which the player opens each.
-    /// </summary>
-    private void FindDoors(List<SceneObject> all)
-    {
-        var zones = all.SelectMany(o => o.GetComponents<DoorScript>()).Where(z => z.anim is not null).ToList();
-        var byHinge = new Dictionary<SceneObject, Door>(ReferenceEqualityComparer.Instance);
-        foreach (var o in all)
-        {
-            foreach (var c in o.GetComponents<Collider>())
-            {
-                if (c.IsTrigger || c is not BoxCollider box || !LeftOutOfBake(o)) continue;
-                var hinge = HingeOf(o);
-                if (!byHinge.TryGetValue(hinge, out var door))
-                {
-                    var zone = zones.FirstOrDefault(z => ReferenceEquals(z.anim.SceneObject, hinge));
-                    var zoneCells = zone?.GetComponent<BoxCollider>() is { } zb ? Footprint.Cells(Mesh, zb, _radius, _standing) : [];
-                    byHinge[hinge] = door = new Door(hinge, hinge.Tag, zone, zoneCells);
-                    _doors.Add(door);
-                }
-                door.Solids.Add(c);
-                door.Cells.AddRange(Footprint.Cells(Mesh, box, _radius, _lowest));
-            }
-        }
-    }
-
-    private static bool LeftOutOfBake(SceneObject o)
-    {
-        for (var t = o.Transform; t is not null; t = t.Parent)
-            if (t.SceneObject.GetComponent<NavMeshModifier>() is { } m) return m.Area == NavMeshArea.Ignore;
-        return false;
-    }
-
-    private static SceneObject HingeOf(SceneObject o)
-    {
-        for (var t = o.Transform; t is not null; t = t.Parent)
-            if (t.SceneObject.GetComponent<Animator>() is not null) return t.SceneObject;
-        return o;
-    }
-
-    private sealed record Door(SceneObject Hinge, string Tag, DoorScript? Zone, List<int> ZoneCells)
-    {
-        public List<Collider> Solids { get; } = new();
-        public List<int> Cells { get; } = new();
-    }
-
-    private sealed record Hazard(Component Zone, BoxCollider Box, List<int> Cells);
 
     // --- words -----------------------------------------------------------------------------------
 

@@ -18,6 +18,15 @@ namespace Dravenhollow.Game.Ads;
 /// </summary>
 public sealed partial class TamsarMonetization : Component
 {
+    /// <summary>The network of the latest interstitial request: true primary, false the video-ad network.</summary>
+    public static bool isPrimaryAd;
+
+    /// <summary>The same for rewarded videos.</summary>
+    public static bool isPrimaryRewardAd;
+
+    /// <summary>The one live instance.</summary>
+    public static TamsarMonetization? instance;
+
     /// <summary>Where the banner sits, in the game's numbering.</summary>
     public enum BannerAdPos { Bottom = 0, BottomLeft = 1, BottomRight = 2, Center = 3, Top = 4, TopLeft = 5, TopRight = 6 }
 

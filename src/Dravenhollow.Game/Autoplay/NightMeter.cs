@@ -66,7 +66,7 @@ public sealed class NightMeter : GameElements
         if (walker is null || !(g.Enemy && g.Enemy.ActiveInHierarchy && g.Enemy.GetComponent<AI>() is { } ai && ai.IsActiveAndEnabled && !(ai.GetComponent<Kit.Damage.CharacterDamage>()?.Dead ?? false))) return;
         var t = walker.Transform;
         var point = (walker.Capsule is { } capsule ? t.TransformPoint(capsule.Center) : t.Position) + t.Up * (0.25f * walker.CapsuleHeight);
-        var his = new HisSample(now, ai.EyePosition, Flat(ai.Transform.Forward), ai.attackRangeAmt, ai.sneakRangeMod);
+        var his = new HisSample(now, ai.Perception.EyePosition, Flat(ai.Transform.Forward), ai.attackRangeAmt, ai.sneakRangeMod);
         bool low = walker.Crouched || walker.Prone;
         float d = Vector3.Distance(t.Position, ai.Transform.Position);
         if (d < NearestDistance)

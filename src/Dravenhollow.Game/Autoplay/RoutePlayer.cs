@@ -197,9 +197,16 @@ public sealed class RoutePlayer : GameElements
             var mesh = NavigationSystem.Of(Host).Mesh;
             _hasPath = !mesh.IsEmpty && mesh.CalculatePath(from, target, _path) && _path.Status != NavMeshPathStatus.Invalid;
         }
-        if (!_hasPath) return target;
-        // The first corner is where the path starts (the body's place on the mesh), never a way to go.
-        var corners = _path.Corners;
+        return _hasPath ? CornerAhead(_path.Corners, from, target) : target;
+    }
+
+    /// <summary>
+    /// The point to make for along a path's corners: the first one more than 0.35 m away on the level, or the
+    /// target itself in place of the last. The first corner is where the path starts (the body's place on the
+    /// mesh), never a way to go.
+    /// </summary>
+    public static Vector3 CornerAhead(IReadOnlyList<Vector3> corners, Vector3 from, Vector3 target)
+    {
         for (int i = 1; i < corners.Count; i++)
         {
             var d = corners[i] - from;

@@ -12,8 +12,17 @@ namespace Dravenhollow.Game.FrontEnd;
 /// Level selection: a scrolling row of level buttons with locks, medals and best times. Open levels are
 /// highlighted and confirmed; the first locked level offers a rewarded video that unlocks it.
 /// </summary>
-public sealed partial class LevelSelection : Component
+public sealed class LevelSelection : Component
 {
+    // Choices that travel from one scene to the next while the process lives: they start at zero / false
+    // when the process starts and nothing stores them.
+
+    /// <summary>The level index to play.</summary>
+    public static int levelSelected;
+
+    /// <summary>A rewarded video now pays extra level time (true while a gameplay scene is current).</summary>
+    public static bool isTimeUp;
+
     public float best_time;
     public int medals;
     /// <summary>The highlighted level.</summary>

@@ -11,8 +11,14 @@ namespace Dravenhollow.Game.FrontEnd;
 /// Mode selection: the timed mode is always open; the untimed mode opens once "Mode" is 1 (ten finished
 /// rewarded videos here, or the last level completed). Choosing it while locked opens the locked panel.
 /// </summary>
-public sealed partial class ModeSelection : Component
+public sealed class ModeSelection : Component
 {
+    /// <summary>The play mode, for the scenes that follow while the process lives (nothing stores it): 0 timed, 1 untimed.</summary>
+    public static int modeSelected;
+
+    /// <summary>A rewarded video now unlocks a level rather than counting towards the mode.</summary>
+    public static bool isModeScenePassed;
+
     /// <summary>Finished videos that unlock the untimed mode.</summary>
     public const int VideosToUnlock = 10;
 

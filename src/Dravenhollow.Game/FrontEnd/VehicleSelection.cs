@@ -12,8 +12,11 @@ namespace Dravenhollow.Game.FrontEnd;
 /// The vehicle shop: one car at a time on a turning stand with its name, price and four bars; cars are
 /// bought with the cash earned in levels and an owned one is taken into play. Car 0 is always owned.
 /// </summary>
-public sealed partial class VehicleSelection : Component
+public sealed class VehicleSelection : Component
 {
+    /// <summary>The chosen car, for the scenes that follow while the process lives (nothing stores it).</summary>
+    public static int selectedVehicle;
+
     public Transform carRotation = null!;
     /// <summary>Degrees per second about the stand's forward direction.</summary>
     public int RotationSpeed;

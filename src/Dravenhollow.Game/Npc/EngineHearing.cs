@@ -56,7 +56,7 @@ internal sealed class EngineHearing
             _cars = _ai.FindObjectsOfType<CarBody>();
             _searchAt = now + SearchInterval;
         }
-        var ears = _ai.EyePosition;
+        var ears = _ai.Perception.EyePosition;
         CarBody? heard = null;
         float best = float.PositiveInfinity;
         foreach (var car in _cars)
@@ -86,7 +86,7 @@ internal sealed class EngineHearing
         _ai.GoToPosition(spot, runToPos: true);
         // Near enough already: he turns to it where he stands.
         if (Vector3.Distance(_ai.Transform.Position, spot) <= _ai.pickNextDestDist && !_ai.turning)
-            _ai.StartRoutine(_ai.RotateTowards(noise, 10f, 2f, false), nameof(AI.RotateTowards));
+            _ai.StartRoutine(_ai.Locomotion.RotateTowards(noise, 10f, 2f, false), nameof(Locomotion.RotateTowards));
     }
 
     private void GoBack()

@@ -7,8 +7,9 @@ namespace Dravenhollow.Game.Npc;
 internal enum PatrolNext { Walk, Attack, Watch, Spawn }
 
 /// <summary>
-/// The neighbour's waypoint path: which waypoint he walks to next, and one patrol cycle's decisions
-/// (reach the waypoint, look out, choose a target, walk on, or go back to standing watch).
+/// The neighbour's rounds: keeping to his post while he stands watch, which waypoint of his path he walks to
+/// next, and one patrol cycle's decisions (reach the waypoint, look out, choose a target, walk on, or go back
+/// to standing watch).
 /// </summary>
 internal sealed class PatrolRoute
 {
@@ -18,6 +19,25 @@ internal sealed class PatrolRoute
     internal bool countBackwards;
 
     public PatrolRoute(AI ai) { _ai = ai; }
+
+    /// <summary>The end of a watch cycle: back to the post when he strayed from it, or after the player he follows; nothing while an attack plays.</summary>
+    public void KeepPost()
+    {
+        var ai = _ai;
+        if (ai.attackTime >= ai.Now) return;
+        if (ai.followPlayer && !ai.orderedMove)
+        {
+            ai.InitializeAnim();
+            ai.Orders.FollowThePlayer();
+        }
+        else if (Vector3.Distance(ai.Transform.Position, ai.startPosition) > ai.pickNextDestDist)
+        {
+            ai.speedAmt = ai.orderedMove ? ai.runSpeed : ai.walkSpeed;
+            ai.InitializeAnim();
+            ai.Locomotion.TravelToPoint(ai.startPosition);
+        }
+        else ai.Locomotion.Stop();
+    }
 
     /// <summary>One cycle of the patrol, up to its wait: the waypoint, perception, the target choice and the walk.</summary>
     public PatrolNext PatrolCycle()
@@ -39,24 +59,24 @@ internal sealed class PatrolRoute
             _ai.curWayPoint = PickNextWaypoint(_ai.curWayPoint, n);
             if (_ai.spawned) _ai.walkOnPatrol = true;
         }
-        if (_ai.Perceive()) return PatrolNext.Attack;
-        _ai.ChooseTarget();
+        if (_ai.Perception.Perceive()) return PatrolNext.Attack;
+        _ai.Perception.ChooseTarget();
         if (_ai.attackTime >= _ai.Now) return PatrolNext.Walk;
-        if (!_ai.orderedMove && _ai.followPlayer) _ai.FollowThePlayer();
+        if (!_ai.orderedMove && _ai.followPlayer) _ai.Orders.FollowThePlayer();
         else if (_ai.orderedMove && !_ai.followPlayer)
         {
             if (Vector3.Distance(_ai.Transform.Position, _ai.startPosition) <= _ai.pickNextDestDist)
             {
-                _ai.Stop();
+                _ai.Locomotion.Stop();
                 return PatrolNext.Watch;
             }
             _ai.speedAmt = _ai.runSpeed;
-            _ai.TravelToPoint(_ai.startPosition);
+            _ai.Locomotion.TravelToPoint(_ai.startPosition);
         }
         else
         {
             _ai.speedAmt = _ai.walkOnPatrol ? _ai.walkSpeed : _ai.runSpeed;
-            _ai.TravelToPoint(w);
+            _ai.Locomotion.TravelToPoint(w);
         }
         return PatrolNext.Walk;
     }

@@ -22,6 +22,23 @@ internal sealed class Voice
 
     private float Now => _ai.Time.Time;
 
+    /// <summary>A source of his own in the world, made at the first activation and set up again at each later one.</summary>
+    internal AudioSource SetUpSource(AudioSource? source, float volume)
+    {
+        if (!source) source = _ai.SceneObject.AddComponent<AudioSource>();
+        source!.SpatialBlend = 1f;
+        source.Volume = volume;
+        source.Pitch = 1f;
+        source.DopplerLevel = 0f;
+        source.BypassEffects = true;
+        source.BypassListenerEffects = true;
+        source.BypassReverbZones = true;
+        source.MaxDistance = 10f;
+        source.LinearRolloff = true;
+        source.PlayOnAwake = false;
+        return source;
+    }
+
     /// <summary>Footsteps for the neighbour's life, one every <see cref="AI.stepInterval"/> while it moves.</summary>
     internal IEnumerator<Wait> PlayFootSteps()
     {

@@ -3,7 +3,10 @@ using Dravenhollow.Engine;
 using Dravenhollow.Engine.Navigation;
 using Dravenhollow.Engine.Physics;
 
+// Linked into the benchmarks too, so it names a namespace of its own rather than either project's folder.
+#pragma warning disable IDE0130
 namespace Dravenhollow.Fixtures;
+#pragma warning restore IDE0130
 
 /// <summary>
 /// A two-floor house built in code, for navigation and physics tests and benchmarks. The plot is

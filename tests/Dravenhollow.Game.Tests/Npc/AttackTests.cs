@@ -47,7 +47,7 @@ public sealed class AttackTests
     {
         // The player due east (dz exactly 0): the turn ends at once, so the facing error stays as it is.
         using var w = Engaged(new Vector3(3, 0, 0), npcYaw: 88f);
-        var flat = w.Npc.SightPoint(w.Body, w.Npc.targetEyeHeight) - w.Npc.EyePosition;
+        var flat = w.Npc.Perception.SightPoint(w.Body, w.Npc.targetEyeHeight) - w.Npc.Perception.EyePosition;
         flat.Y = 0f;
         float a = GameMath.Angle(w.NpcAt.Forward, flat);
         Assert.InRange(a, 1.5f, 2.5f);

@@ -55,8 +55,8 @@ public sealed class PerceptionTests
         using var w = Frozen(new Vector3(0, 0, 5));
         w.PlacePlayer(new Vector3(0, 0, distance));
         if (hurt) w.Npc.attackedTime = w.Time - 1f;
-        w.Npc.PerceptionCycle();
-        w.Npc.PerceptionCycle();
+        w.Npc.Perception.PerceptionCycle();
+        w.Npc.Perception.PerceptionCycle();
         Assert.Equal(hurt ? 180f : 30f, w.Npc.attackRangeAmt);
         Assert.True(seen == w.TargetsPlayer, seen ? "the player within range should become the target" : "a player beyond the range must not be picked");
         Assert.True(seen == w.Npc.targetVisible, seen ? "the picked player should be seen" : "a player beyond the range must not be seen");
@@ -120,7 +120,7 @@ public sealed class PerceptionTests
     {
         using var w = Frozen(new Vector3(0, 0, distance));
         w.Player.Walker.SetStance(stance, w.Time);
-        w.Npc.PerceptionCycle();
+        w.Npc.Perception.PerceptionCycle();
         Assert.True(picked == w.TargetsPlayer, $"a {stance} player {distance} units away should {(picked ? "" : "not ")}be picked (reach 30, 12, 9)");
     }
 
@@ -130,8 +130,8 @@ public sealed class PerceptionTests
         using var w = Frozen(new Vector3(0, 0, 20));
         w.Player.Walker.SetStance(Stance.Crouching, w.Time);
         w.Npc.heardPlayer = true;
-        w.Npc.UpdateSightRange();
-        w.Npc.ChooseTarget();
+        w.Npc.Perception.UpdateSightRange();
+        w.Npc.Perception.ChooseTarget();
         Assert.True(w.TargetsPlayer, "after a heard shot the crouching player is reached at the full range");
     }
 
@@ -164,8 +164,8 @@ public sealed class PerceptionTests
         if (hurt) w.Npc.attackedTime = w.Time - 1f;
         if (startOnLean) { w.Npc.target = lean; w.Npc.targetEyeHeight = 0f; }
         else AimAtPlayer(w);
-        float d = Vector3.Distance(w.Npc.EyePosition, w.Body.Position + new Vector3(0, 0.9f + BodyHeight, 0));
-        Assert.True(distance == d, $"the fixture should put the player's sight point exactly {distance} from the eye, not {d} (eye {w.Npc.EyePosition}, feet {w.Body.Position})");
+        float d = Vector3.Distance(w.Npc.Perception.EyePosition, w.Body.Position + new Vector3(0, 0.9f + BodyHeight, 0));
+        Assert.True(distance == d, $"the fixture should put the player's sight point exactly {distance} from the eye, not {d} (eye {w.Npc.Perception.EyePosition}, feet {w.Body.Position})");
         w.Npc.Perception.CanSeeTarget();
         Assert.True(endOnLean == (w.Npc.target == lean), $"at {distance} units the target should be the {(endOnLean ? "lean object" : "body")}");
     }
@@ -236,7 +236,7 @@ public sealed class PerceptionTests
             other = NpcWorld.AddNpc(s, "Ghost", new Vector3(0, 0, 6), 180f, faction: 1, colliders: false);
             other.spawned = true;
         });
-        w.Npc.PerceptionCycle();
+        w.Npc.Perception.PerceptionCycle();
         Assert.Same(other, w.Npc.TargetAIComponent);
         w.Npc.Perception.CanSeeTarget();
         Assert.Equal(0, w.Npc.Perception.hitCount);
@@ -254,7 +254,7 @@ public sealed class PerceptionTests
             other = NpcWorld.AddNpc(s, "Rival", new Vector3(3, 0, 0) + new Vector3(0, 0, MathF.Sqrt(npcDistance * npcDistance - 9f)), 0f, faction: 1);
             other.spawned = true;
         });
-        w.Npc.PerceptionCycle();
+        w.Npc.Perception.PerceptionCycle();
         Assert.True(npcChosen == (w.Npc.TargetAIComponent == other), npcChosen ? "the nearer hostile NPC should be chosen" : "the nearer player should be chosen");
         Assert.Equal(!npcChosen, w.TargetsPlayer);
         if (npcChosen) Assert.Equal(other.Transform.Position + new Vector3(0, NpcWorld.Eye, 0), w.Npc.lastVisibleTargetPosition);
@@ -295,7 +295,7 @@ public sealed class PerceptionTests
         var weapon = w.Player.Inventory.CurrentWeapon!;
         weapon.SilentShots = false;
         weapon.ShotStartTime = w.Time - 0.2f;
-        w.Npc.PerceptionCycle();
+        w.Npc.Perception.PerceptionCycle();
         Assert.False(w.Npc.heardPlayer, "a friend never hears the player's shots");
         Assert.Same(rival, w.Npc.TargetAIComponent);
         w.Npc.Perception.CanSeeTarget();

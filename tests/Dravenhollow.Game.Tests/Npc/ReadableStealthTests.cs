@@ -115,8 +115,8 @@ public sealed class ReadableStealthTests
         w.PlacePlayer(new Vector3(0, 0, distance));
         w.Player.Walker.SetStance(stance, w.Time);
         w.Host.Step();
-        var eye = w.Npc.EyePosition;
-        float expected = Vector3.Distance(eye, w.Npc.SightPoint(w.Body, 0f));
+        var eye = w.Npc.Perception.EyePosition;
+        float expected = Vector3.Distance(eye, w.Npc.Perception.SightPoint(w.Body, 0f));
         Assert.True(w.Host.StepUntil(() => w.Log.Contains(NPCAttack.CaughtMessage), 1500), "he should see and catch the player");
         var first = p.Record.FirstSight!.Value;
         Assert.Equal(expected, first.Distance, 1);

@@ -5,7 +5,7 @@ using Dravenhollow.Kit.Npc;
 
 namespace Dravenhollow.Game.Tests.Npc;
 
-/// <summary>The neighbour's start: the spawn chance, showing it again (the level set-up does), and spawners' copies.</summary>
+/// <summary>The neighbour's start: the spawn chance, showing it again (the level set-up does), spawners' copies and copies of a live one.</summary>
 public sealed class SpawnTests
 {
     [Theory]
@@ -69,5 +69,17 @@ public sealed class SpawnTests
         var at = copy.Transform.Position;
         w.Host.StepSeconds(3f);
         Assert.True(Vector3.Distance(at, copy.Transform.Position) < 0.05f, "the activation of a spawned NPC must not start a spawn");
+    }
+
+    [Fact]
+    public void A_copy_of_a_neighbour_that_has_been_watching_senses_for_itself()
+    {
+        using var w = NpcWorld.Create(playerAt: new Vector3(-30, 0, -30));
+        w.Host.StepSeconds(1.5f);
+        var copy = w.Host.Engine.Instantiate(w.Npc.SceneObject).GetComponent<AI>()!;
+        copy.attackRange = 5f;
+        copy.Perception.UpdateSightRange();
+        Assert.True(copy.attackRangeAmt == 5f, $"the copy's sight range should follow its own values, not the original's (it is {copy.attackRangeAmt} m)");
+        Assert.Equal(w.Npc.attackRange, w.Npc.attackRangeAmt);
     }
 }

@@ -83,7 +83,7 @@ public sealed class StanceAfterSightingTests
         w.Npc.shootRange = 2f;
         w.Attack.inaccuracy = 0f;
         w.Attack.isMeleeAttack = true;
-        w.Npc.lastVisibleTargetPosition = w.Npc.SightPoint(w.Body, w.Npc.targetEyeHeight);
+        w.Npc.lastVisibleTargetPosition = w.Npc.Perception.SightPoint(w.Body, w.Npc.targetEyeHeight);
         w.Attack.Fire();
         var line = w.Log.Lines.Select(l => l.Message).FirstOrDefault(l => l.Contains(NPCAttack.CaughtMessage, StringComparison.Ordinal));
         Assert.True(lands == (line is not null), lands ? "a blow within reach should land" : $"a blow must not land {distance} m away");
