@@ -85,9 +85,13 @@ internal static class GameLauncher
             SimulationStep = LaunchOptions.SimulationStep,
         });
         InstalledServices? services = null;
+        DesktopHost? desktop = null;
         using var signals = new ExitSignals(engine);
         try
         {
+            // The window opens while the content is still being read and checked on its worker.
+            DesktopHost OpenWindow() => new(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.StartsFullscreen, options.FixedDt);
+            if (!options.Headless && options.Report is null) desktop = OpenWindow();
             StandardAssets.Register(engine.Assets);
             string? contentError = null;
             string contentHash = "";
@@ -165,12 +169,14 @@ internal static class GameLauncher
             }
             if (options.Report is not null && contentError is null) return CaughtReport.Run(engine, dataDir, Console.Out);
             var stats = options.Stats ? new RunStats(engine) : null;
-            int code = options.Headless ? RunHeadless(engine, options, start, log, stats) : RunWindowed(engine, options, settings, dataDir, start, stats, replays, launch);
+            if (!options.Headless) desktop ??= OpenWindow();
+            int code = desktop is null ? RunHeadless(engine, options, start, log, stats) : RunWindowed(desktop, options, start, stats, replays, launch);
             if (stats is not null) foreach (var line in stats.Lines()) Console.WriteLine(line);
             return contentError is not null ? ContentErrorExit : code;
         }
         finally
         {
+            desktop?.Dispose();
             engine.Dispose();
             services?.Dispose();
         }
@@ -202,10 +208,10 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, RunStats? stats, ReplaySystem replays, LaunchOptions launch)
+    private static int RunWindowed(DesktopHost desktop, CommandLine options, string start, RunStats? stats, ReplaySystem replays, LaunchOptions launch)
     {
         int nearestShot = -1;
-        using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.StartsFullscreen, options.FixedDt);
+        var engine = desktop.Engine;
         if (options.DebugView) Engine.Rendering.DebugShapes.Of(engine).Enabled = true;
         engine.Scenes.LoadScene(start);
         engine.LoadPendingSceneNow();
