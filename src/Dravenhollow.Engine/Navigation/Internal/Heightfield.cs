@@ -23,11 +23,6 @@ internal sealed class Heightfield
     private int _count;
     private readonly float _mergeClimb;
 
-    public Heightfield(int width, int depth, float originX, float originZ, float cellSize, float mergeClimb)
-        : this(width, depth, 0, depth, originX, originZ, cellSize, mergeClimb)
-    {
-    }
-
     public Heightfield(int width, int depth, int rowStart, int rowEnd, float originX, float originZ, float cellSize, float mergeClimb)
     {
         Width = width;
