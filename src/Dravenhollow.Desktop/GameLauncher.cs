@@ -170,7 +170,7 @@ internal static class GameLauncher
             if (options.Report is not null && contentError is null) return CaughtReport.Run(engine, dataDir, Console.Out);
             var stats = options.Stats ? new RunStats(engine) : null;
             if (!options.Headless) desktop ??= OpenWindow();
-            int code = desktop is null ? RunHeadless(engine, options, start, log, stats) : RunWindowed(desktop, options, start, stats, replays, launch);
+            int code = desktop is null ? RunHeadless(engine, options, start, log, stats) : RunWindowed(desktop, options, start, stats, launch);
             if (stats is not null) foreach (var line in stats.Lines()) Console.WriteLine(line);
             return contentError is not null ? ContentErrorExit : code;
         }
@@ -208,7 +208,7 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunWindowed(DesktopHost desktop, CommandLine options, string start, RunStats? stats, ReplaySystem replays, LaunchOptions launch)
+    private static int RunWindowed(DesktopHost desktop, CommandLine options, string start, RunStats? stats, LaunchOptions launch)
     {
         int nearestShot = -1;
         var engine = desktop.Engine;
@@ -224,8 +224,6 @@ internal static class GameLauncher
                 nearestShot = meter.NearestFrame;
                 desktop.Renderer.RequestScreenshot(nearest);
             }
-            // Pause and speed are read from the keyboard each frame: a paused playback runs no ticks to read them.
-            if (replays.Playing is not null) PlaybackKeys.Read(replays);
             stats?.BeginFrame();
             bool open = desktop.Step();
             stats?.EndFrame();

@@ -9,11 +9,15 @@ namespace Dravenhollow.Desktop.Tests;
 /// </summary>
 public sealed class NightRulesTests(ITestOutputHelper output)
 {
-    // Nights the rules do not hold on yet, as measured with the drive to the house at the start: on 2, 3 and 6
-    // the careless player now gets past him, on 8 it reaches the chest before his blow lands; on 9 the careful
-    // player's shots no longer bring him down.
-    private static readonly int[] NotYetRisky = { 2, 3, 6, 8 };
-    private static readonly int[] NotYetSolved = { 9 };
+    // Nights the rules do not hold on yet, as measured with the drive to the house at the start: on 8 the
+    // careless player reaches the chest before he is down the stairs (coming down quicker he also catches
+    // the careful player on half the varied runs).
+    private static readonly int[] NotYetRisky = [8];
+    private static readonly int[] NotYetSolved = [];
+
+    // Tactics of the careful player's that no night needs yet: since night 7's hall patrol changed, no night's
+    // careful run dashes past him.
+    private static readonly string[] NotYetNeeded = { "sprint" };
 
     [Fact]
     public void Every_night_catches_the_careless_player_and_is_won_by_the_careful_one()
@@ -29,8 +33,17 @@ public sealed class NightRulesTests(ITestOutputHelper output)
             if (r.Run.Mode == "route" && !(r.Won && r.Medals >= 2) && !NotYetSolved.Contains(r.Run.Night))
                 broken.Add($"night {r.Run.Night}: the careful player did not win with two medals ({r.Outcome})");
         }
+        // Some night needs each of the careful player's ways with him, and the last is won by the fight.
+        var careful = results.Where(r => r.Run.Mode == "route").ToList();
+        foreach (var tactic in new[] { "intro", "wait", "cover", "sprint" })
+            if (!careful.Any(r => Tactics(r).Contains(tactic)) && !NotYetNeeded.Contains(tactic))
+                broken.Add($"no night has the careful player {tactic} ({string.Join("; ", careful.OrderBy(r => r.Run.Night).Select(r => $"{r.Run.Night}: {r.Tactics}"))})");
+        if (careful.Single(r => r.Run.Night == NightTableCommand.Nights - 1) is var last && !(last.Won && Tactics(last).Contains("fight")))
+            broken.Add($"the last night was not won by a fight ({last.Outcome}; {last.Tactics})");
         Assert.True(broken.Count == 0, string.Join("\n", broken));
     }
+
+    private static string[] Tactics(NightTableCommand.Result r) => r.Tactics.Split(", ", StringSplitOptions.RemoveEmptyEntries);
 
     [Fact]
     public void The_table_reads_the_outcome_and_margin_lines()
@@ -43,5 +56,20 @@ public sealed class NightRulesTests(ITestOutputHelper output)
         Assert.True(caught.Caught);
         Assert.False(caught.Won);
         Assert.True(float.IsNaN(caught.Nearest));
+        Assert.Equal("intro, wait", NightTableCommand.TacticsIn(new[] { "09:10:00.000 info: ChangingWeapon", "09:10:01.000 info: careful tactics: intro, wait" }));
+        Assert.Equal("", NightTableCommand.TacticsIn(new[] { "margin: nearest 1.4 m, sighting 0.5 s" }));
+    }
+
+    [Fact]
+    public void The_car_table_plays_every_night_once_in_each_car()
+    {
+        var runs = NightTableCommand.PlanCarRuns(Enumerable.Range(0, NightTableCommand.Nights));
+        Assert.Equal(NightTableCommand.Nights * 5, runs.Select(r => (r.Night, r.Car)).Distinct().Count());
+        var args = NightTableCommand.Arguments(runs.Single(r => r.Night == 7 && r.Car == 3), "/tmp/x").ToList();
+        Assert.Equal("3", args[args.IndexOf("--car") + 1]);
+        Assert.Equal("7", args[args.IndexOf("--level") + 1]);
+        var won = new NightTableCommand.Result(runs[0], "level 0 won: medals 3, time 24 s, cash 250, car 0", "");
+        Assert.Equal("won, 3 medals, 24 s", NightTableCommand.Cell(won));
+        Assert.Equal("caught", NightTableCommand.Cell(won with { Outcome = "level 0 failed: caught, car 0" }));
     }
 }

@@ -10,7 +10,7 @@ public sealed class BrokenContentTests
     [InlineData("levels/level0.yaml", "TotalTime: 180", "TotalTime: .inf", "levels/level0.yaml:14:")]
     [InlineData("levels/level0.yaml", "position: [6.5, 0, -7.2]", "position: [1e39, 0, -7.2]", "levels/level0.yaml:46:")]
     [InlineData("levels/doors.yaml", "DoorScript: { anim: House/Upper/Study/Door/Hinge }", "DoorScript: { anim: House/Upper/Study/Door/Hnge }", "levels/doors.yaml:35:")]
-    [InlineData("levels/doors.yaml", "DoorScript: { anim: House/Upper/Study/Door/Hinge }", "DoorScript: { anim: House/Upper/Bedroom/Door/Hinge }", "levels/level4.yaml:100:")]
+    [InlineData("levels/doors.yaml", "DoorScript: { anim: House/Upper/Study/Door/Hinge }", "DoorScript: { anim: House/Upper/Bedroom/Door/Hinge }", "levels/level4.yaml:112:")]
     public async Task Broken_content_is_one_line_with_its_place_and_exit_1(string file, string? old, string? replacement, string place)
     {
         using var game = new GameCopy();

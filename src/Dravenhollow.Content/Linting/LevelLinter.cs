@@ -407,14 +407,16 @@ public sealed class LevelLinter : IDisposable
         var points = group.WayPoints.Count > 0 ? group.WayPoints : Enumerable.Range(0, group.Transform.ChildCount).Select(group.Transform.GetChild).ToList();
         bool listedHere = _scene.Where(group.SceneObject).File == _scene.Where(lv.SceneObject).File;
         var flood = start >= 0 ? Mesh.Flood([start]) : null;
+        // A level may have him count his waypoints reached nearer than the house's neighbour does.
+        float reach = lv.SceneObject.GetComponent<LevelNeighbour>()?.pickNextDestDist ?? _waypointReach;
         for (int k = 0; k < points.Count; k++)
         {
             var p = points[k].Position;
-            float search = MathF.Max(_waypointReach, OnMesh) * 4f;
+            float search = MathF.Max(reach, OnMesh) * 4f;
             int cell = Mesh.CellNear(p, search);
             float off = Mesh.SamplePosition(p, search, out var on) ? Vector3.Distance(on, p) : float.PositiveInfinity;
             string message;
-            if (off >= _waypointReach) message = $"his patrol waypoint '{Name(points[k].SceneObject, lv)}' at {P(p)} is {(cell < 0 ? "far" : S(off) + " m")} off the navigation mesh; he counts a waypoint reached within {S(_waypointReach)} m, so he would stop there.";
+            if (off >= reach) message = $"his patrol waypoint '{Name(points[k].SceneObject, lv)}' at {P(p)} is {(cell < 0 ? "far" : S(off) + " m")} off the navigation mesh; he counts a waypoint reached within {S(reach)} m, so he would stop there.";
             else if (flood is not null && flood[cell] == -2) message = $"his patrol waypoint '{Name(points[k].SceneObject, lv)}' cannot be walked to from where he starts.";
             else continue;
             if (listedHere && group.WayPoints.Count > 0) found.Add(_scene.Where(group, nameof(WaypointGroup.WayPoints), k), message);

@@ -12,7 +12,8 @@ namespace Dravenhollow.Game.Autoplay;
 /// <summary>
 /// The careful player's fight, for a destination only his body completes: stand, turn the view onto him with
 /// the mouse as a player would, and pull the trigger while the sights are on him and nothing stands between.
-/// It knows only what is on the screen: where he is and where the view points.
+/// It knows only what the player knows (<see cref="NeighbourWatch"/>): where he was last seen or heard, and
+/// where the view points; it shoots only at him in view.
 /// </summary>
 public sealed class FightTactic
 {
@@ -35,17 +36,21 @@ public sealed class FightTactic
         destination.SceneObject.GetComponent<Collider>() is null && destination.ChildCount == 0
         && destination.SceneObject.GetComponent<DestinationInfo>() is { isDestinationDoorOpen: false };
 
+    /// <summary>Game time of the last pull of the trigger.</summary>
+    public float LastPull => _nextPull - TriggerInterval;
+
     /// <summary>
-    /// One frame of the fight against the neighbour's body: turns the view onto his chest and fires when on
-    /// target; false when there is no view to aim with or he cannot be seen from it.
+    /// One frame of the fight against the neighbour's body: turns the view onto his chest where the player
+    /// last made him out (led by the pace he went) and fires when on target; false when there is no view to aim
+    /// with or he is not in view from it.
     /// </summary>
-    public bool Fight(ScriptedInput input, Transform him)
+    public bool Fight(ScriptedInput input, NeighbourWatch watch)
     {
         var view = Camera.Main(_owner.Host)?.Transform;
-        if (view is null) return false;
-        var chest = him.Position + new Vector3(0f, 1.2f, 0f);
+        if (view is null || !watch.Known) return false;
+        var chest = watch.LastKnown + watch.Velocity * MathF.Min(watch.Age, 1f) + new Vector3(0f, 1.2f, 0f);
         // Out of sight, the view still turns to where he comes from (his steps say where).
-        bool clear = !_owner.Physics.Linecast(view.Position, chest, Blockers);
+        bool clear = watch.InView && !_owner.Physics.Linecast(view.Position, chest, Blockers);
         var local = Vector3.Transform(Vector3.Normalize(chest - view.Position), Quaternion.Inverse(view.Rotation));
         float yaw = MathF.Atan2(local.X, local.Z) * (180f / MathF.PI);
         float pitch = MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * (180f / MathF.PI);

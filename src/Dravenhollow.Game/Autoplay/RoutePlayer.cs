@@ -1,11 +1,14 @@
 using System.Numerics;
 using Dravenhollow.Engine;
+using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.Navigation;
+using Dravenhollow.Engine.Rendering;
 using Dravenhollow.Engine.UI;
 using Dravenhollow.Game.Core;
 using Dravenhollow.Game.Gameplay;
+using Dravenhollow.Kit.Input;
 using Dravenhollow.Kit.Player;
 
 namespace Dravenhollow.Game.Autoplay;
@@ -58,6 +61,9 @@ public sealed class RoutePlayer : GameElements
 
     protected override void OnCreated() => _input = InputOf(Host);
 
+    // Its ears go with it.
+    protected override void OnDeactivated() => _watch?.Close();
+
     // The board is this scene's for the player's whole life: found once, not searched for every frame.
     private Game Board => _board ??= game;
 
@@ -83,6 +89,7 @@ public sealed class RoutePlayer : GameElements
     {
         if (_done) return;
         var g = Board.model.general;
+        if (Mode == AutoplayMode.Route) Observe(g);
         var panels = g.panels;
         if (IsShown(panels, GeneralController.ObjectivePanel))
         {
@@ -144,7 +151,10 @@ public sealed class RoutePlayer : GameElements
         {
             // Only his body ends this one, and he comes for the player: stand where it is, face him and shoot.
             SetCrouch(false);
-            Fight.Fight(_input, g.Enemy.Transform);
+            SetSprint(false);
+            Tactic(Tactics.Fight, "faces him and shoots");
+            Fight.Fight(_input, Watch);
+            if (Fight.LastPull > Stealth.ShotAt) Stealth.ShotAt = Fight.LastPull;
             SetAxes(0f, 0f);
             return;
         }
@@ -154,15 +164,24 @@ public sealed class RoutePlayer : GameElements
             // The careful player's stealth: crouching near the neighbour, waiting in cover until his patrol has passed.
             var advice = Stealth.Advise(g, lv, walking);
             SetCrouch(advice.Crouch);
+            SetSprint(advice.Sprint);
+            if (advice.Sprint) Tactic(Tactics.Sprint, "sprints past while he cannot see the way");
             if (advice.Hold)
             {
                 // Waiting where he would still see it: to the hiding place first.
                 if (advice.Cover is { } cover && new Vector2(cover.X - walking.Position.X, cover.Z - walking.Position.Z).Length() > 0.3f)
                 {
+                    if ((Used & Tactics.Cover) == 0) Tactic(Tactics.Cover, FormattableString.Invariant($"hides behind cover at ({cover.X:0.0}, {cover.Z:0.0})"));
                     var step = NextCorner(walking.Position, cover);
                     Walk(walking, step, arrive: step == cover);
                 }
-                else SetAxes(0f, 0f);
+                else
+                {
+                    Tactic(Tactics.Wait, "waits for his patrol to pass");
+                    SetAxes(0f, 0f);
+                    // Waiting, it keeps an eye on where he was last known.
+                    if (Watch.Known) _input.MoveMouse(new Vector2(Steer(walking, Watch.LastKnown).Turn, 0f));
+                }
                 return;
             }
         }
@@ -172,10 +191,42 @@ public sealed class RoutePlayer : GameElements
     private StealthAdvisor? _stealth;
     private FightTactic? _fight;
     private RouteDriver? _driver;
+    private NeighbourWatch? _watch;
 
     private FightTactic Fight => _fight ??= new FightTactic(this);
 
-    private StealthAdvisor Stealth => _stealth ??= new StealthAdvisor(this);
+    private NeighbourWatch Watch => _watch ??= new NeighbourWatch(this);
+
+    private StealthAdvisor Stealth => _stealth ??= new StealthAdvisor(this, Watch);
+
+    // --- what it knows and what it did -------------------------------------------------------------
+
+    /// <summary>The ways the careful player dealt with him this night.</summary>
+    [Flags]
+    public enum Tactics { None = 0, Intro = 1, Wait = 2, Cover = 4, Sprint = 8, Fight = 16 }
+
+    /// <summary>The tactics used so far.</summary>
+    public Tactics Used { get; private set; }
+
+    /// <summary>The first words of the line that names the tactics used, written when the night ends.</summary>
+    public const string TacticsLine = "careful tactics:";
+
+    private void Observe(GeneralModel g)
+    {
+        bool knew = Watch.Known, playing = IsShown(g.panels, GeneralController.ControlsPanel);
+        Watch.Observe(g, playing);
+        // The intro's camera shots showed him (before the controls come): where he is when the night begins.
+        if (!knew && Watch.Known && Watch.How == KnownBy.Sight && !playing && !ReferenceEquals(Camera.Current(Host), Camera.Main(Host)))
+            Tactic(Tactics.Intro, FormattableString.Invariant($"saw him in the intro at ({Watch.LastKnown.X:0.0}, {Watch.LastKnown.Z:0.0})"));
+    }
+
+    // Each tactic is logged the first time it is used.
+    private void Tactic(Tactics tactic, string what)
+    {
+        if ((Used & tactic) != 0) return;
+        Used |= tactic;
+        Host.Log.Info(FormattableString.Invariant($"careful: {what} ({Time.Time:0.0} s)"));
+    }
 
     // --- the way there ---------------------------------------------------------------------------
 
@@ -260,6 +311,16 @@ public sealed class RoutePlayer : GameElements
         else _input.Release(CrouchAction);
     }
 
+    private bool _sprinting;
+
+    private void SetSprint(bool sprint)
+    {
+        if (sprint == _sprinting) return;
+        _sprinting = sprint;
+        if (sprint) _input.Hold(InputNames.Sprint);
+        else _input.Release(InputNames.Sprint);
+    }
+
     private void SetAxes(float horizontal, float vertical)
     {
         _input.SetAxis(HorizontalAxis, horizontal);
@@ -269,6 +330,7 @@ public sealed class RoutePlayer : GameElements
     private void Idle(bool crouch = false)
     {
         SetAxes(0f, 0f);
+        SetSprint(false);
         SetCrouch(crouch);
     }
 
@@ -276,6 +338,9 @@ public sealed class RoutePlayer : GameElements
     {
         Idle();
         _done = true;
+        if (Mode != AutoplayMode.Route) return;
+        Host.Log.Info($"{TacticsLine} {(Used == Tactics.None ? "none" : Used.ToString().ToLowerInvariant())}");
+        _watch?.Close();
     }
 
     private static bool IsShown(SceneObject[] panels, int index) => index < panels.Length && panels[index] && panels[index].ActiveInHierarchy;

@@ -24,15 +24,17 @@ public sealed partial class StealthAdvisor
     /// that he would not see on the way there or while the player waits in it; none when here is good enough
     /// or nowhere near is.
     /// </summary>
-    private Vector3? Hide(AI npc, PlayerWalker walker, Transform body, float now)
+    private Vector3? Hide(AI npc, PlayerWalker walker, Transform body, float now, out bool hereSeen)
     {
         var here = body.Position;
-        if (!Seen(npc, walker, body, now, here, here)) return null;
+        hereSeen = Seen(npc, walker, body, now, here, here);
+        if (!hereSeen) return null;
         var mesh = NavigationSystem.Of(_owner.Host).Mesh;
         if (mesh.IsEmpty) return null;
         Vector3? best = null;
         float bestLength = float.PositiveInfinity;
-        for (float r = 1f; r <= CoverRadius && best is null; r += 1f)
+        // Near first; farther (twice as far) only when nothing near will do.
+        for (float r = 1f; r <= 2f * CoverRadius && best is null; r += 1f)
             for (int i = 0; i < CoverDirections; i++)
             {
                 float a = i * (MathF.Tau / CoverDirections);
@@ -61,7 +63,7 @@ public sealed partial class StealthAdvisor
             _coverRoute.Add(spot);
         }
         else _coverRoute.Add(spot);
-        return SeenAhead(npc, walker, body, now, standing: false, _coverRoute, pauseAt: 0, pause: 0f, stay: true, CoverHorizon, out _);
+        return SeenAhead(npc, walker, body, now, Pace.Crouch, _coverRoute, pauseAt: 0, pause: 0f, stay: true, CoverHorizon, out _);
     }
 
     private static float PathLength(NavMeshPath path)

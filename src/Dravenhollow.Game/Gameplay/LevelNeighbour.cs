@@ -25,6 +25,8 @@ public sealed class LevelNeighbour : GameElements
     public float? sneakRangeMod;
     public float? walkSpeed;
     public float? runSpeed;
+    /// <summary>How near a waypoint he counts it reached and turns to the next (short patrols need it small).</summary>
+    public float? pickNextDestDist;
     /// <summary>Seconds a blow that would kill him knocks him out instead; 0 lets him die (and his body count for the route).</summary>
     public float? stunTime;
     /// <summary>Hide and show him again once the values are set, so that his spawn runs with them.</summary>
@@ -45,6 +47,7 @@ public sealed class LevelNeighbour : GameElements
         if (sneakRangeMod is { } sm) ai.sneakRangeMod = sm;
         if (walkSpeed is { } ws) ai.walkSpeed = ws;
         if (runSpeed is { } rs) ai.runSpeed = rs;
+        if (pickNextDestDist is { } pd) ai.pickNextDestDist = pd;
         if (stunTime is { } st && enemy.GetComponent<CharacterDamage>() is { } damage) damage.StunTime = st;
         if (!respawn || !enemy.ActiveSelf) return;
         enemy.SetActive(false);

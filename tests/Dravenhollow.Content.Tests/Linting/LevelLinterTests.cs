@@ -22,6 +22,7 @@ public sealed class LevelLinterTests
     [InlineData("camera-zone-across")]
     [InlineData("fail-zone-on-destination")]
     [InlineData("patrol-off-mesh")]
+    [InlineData("patrol-beyond-his-reach")]
     [InlineData("times-out-of-order")]
     [InlineData("times-without-room")]
     public void A_broken_level_is_reported_at_the_line_to_change(string fixture)

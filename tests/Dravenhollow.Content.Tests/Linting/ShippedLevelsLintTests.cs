@@ -45,10 +45,10 @@ public sealed class ShippedLevelsLintTests(ShippedLinter shipped, ITestOutputHel
     [InlineData(2, 117f, Skip = "measured 117 s, 2 medals: level 2 is not tuned yet")]
     [InlineData(3, 28f)]
     [InlineData(4, 17f)]
-    [InlineData(5, 19f)]
-    [InlineData(6, 53f)]
-    [InlineData(7, 0f, Skip = "the careful player is caught on level 7: no time to check yet")]
-    [InlineData(8, 20f)]
+    [InlineData(5, 47f)]
+    [InlineData(6, 68f)]
+    [InlineData(7, 79f)]
+    [InlineData(8, 28f)]
     [InlineData(9, 0f, Skip = "the careful player is caught on level 9: no time to check yet")]
     public void The_careful_player_s_time_earns_three_medals_with_room_on_the_clock(int level, float seconds)
     {

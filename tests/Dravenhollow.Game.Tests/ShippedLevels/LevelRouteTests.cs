@@ -209,8 +209,11 @@ public sealed class LevelRouteTests : IClassFixture<ShippedHouse>
         var lv = _house.Level(9);
         var guns = lv.Destinations.SceneObject.GetComponentsInChildren<AmmoPickup>(includeInactive: true);
         Assert.Contains(guns, g => g.GivesWeapon && g.WeaponNumber == AmmoPickupGoal.LastLevelWeapon);
-        int count = lv.Destinations.ChildCount;
-        Assert.Equal([Leg.Kill, Leg.GetIn, Leg.Drive], Enumerable.Range(count - 3, 3).Select(i => Kind(lv.Destinations.GetChild(i))));
+        var legs = Enumerable.Range(0, lv.Destinations.ChildCount).Select(i => Kind(lv.Destinations.GetChild(i))).ToList();
+        // After his death only the getaway: on foot (round the porch camera) back to the car, and away.
+        var after = legs.Skip(legs.IndexOf(Leg.Kill) + 1).ToList();
+        Assert.Equal([Leg.GetIn, Leg.Drive], after.TakeLast(2));
+        Assert.All(after.SkipLast(2), leg => Assert.Equal(Leg.Zone, leg));
     }
 
     private enum Leg { Zone, Pickup, Door, Kill, Drive, GetOut, GetIn }
