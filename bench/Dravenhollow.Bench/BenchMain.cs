@@ -15,7 +15,8 @@ public static class BenchMain
 
     /// <summary>
     /// The yardstick of the game's cold start: a bare 1280×720 window that draws one cleared frame and quits.
-    /// Time it against the game's first frame as whole processes: <c>farm-bench --vs 'dotnet Dravenhollow.Bench.dll bare-window' -- dotnet Dravenhollow.dll --frames 1</c>.
+    /// It prints how long after the process started its first frame ended, the measure the game's <c>--stats</c>
+    /// prints as its first frame: run the two one after the other, several times, and compare the medians.
     /// </summary>
     private static void BareWindow()
     {
@@ -24,6 +25,9 @@ public static class BenchMain
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib_cs.Raylib.EndDrawing();
+        // The same measure as the game's --stats line, to set beside it.
+        var first = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"bare window: first frame {first.TotalSeconds:0.000} s after the process started"));
         Raylib_cs.Raylib.CloseWindow();
     }
 }

@@ -33,6 +33,7 @@ public sealed class ContentLibrary
     public static ContentLibrary Load(string? contentDir = null, ComponentTypes? types = null)
     {
         var library = new ContentLibrary(contentDir ?? ContentFolder.Find(), types ?? new ComponentTypes());
+        library._files.ParseAhead();
         library.ReadBuildList();
         return library;
     }

@@ -41,6 +41,7 @@ internal sealed class DesktopHost : IDisposable
         engine.Log.Info($"renderer: {GlInfo.Renderer}; quality {RenderQualityNames.Name(Window.Quality)}, multisampling {(Window.Multisampling ? "on" : "off")}");
         engine.Renderer = Renderer;
         engine.InputPolled += NoteHotkeys;
+        engine.Scenes.SceneLoaded += _ => PaintAhead.Start(RenderWorld.Of(engine));
         // The player's own screenshots (F12) are answered on screen; tests' captures are not.
         Renderer.ScreenshotWritten += (path, error) =>
         {

@@ -49,6 +49,13 @@ internal static class GameLauncher
     /// <summary>A played-back night that did not end as its recording did.</summary>
     public const int ReplayMismatchExit = 5;
 
+    private static (ContentLibrary Library, string Hash) ReadContent()
+    {
+        var library = ContentLibrary.Load();
+        library.Validate();
+        return (library, ContentHash.OfScene(library, LaunchOptions.GamePlayScene));
+    }
+
     public static int Run(CommandLine options)
     {
         if (UsableDataFolder(options.DataDir, out string dataDir) is { } problem)
@@ -68,6 +75,8 @@ internal static class GameLauncher
                 return BadOptionsExit;
             }
         }
+        // The content is read and checked on a worker while the engine is made.
+        var content = Task.Run(ReadContent);
         var engine = new EngineHost(new EngineOptions
         {
             Seed = replay?.Seed ?? options.Seed,
@@ -76,18 +85,21 @@ internal static class GameLauncher
             SimulationStep = LaunchOptions.SimulationStep,
         });
         InstalledServices? services = null;
+        DesktopHost? desktop = null;
         using var signals = new ExitSignals(engine);
         try
         {
+            // The window opens while the content is still being read and checked on its worker.
+            DesktopHost OpenWindow() => new(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.StartsFullscreen, options.FixedDt);
+            if (!options.Headless && options.Report is null) desktop = OpenWindow();
             StandardAssets.Register(engine.Assets);
             string? contentError = null;
             string contentHash = "";
             try
             {
-                var library = ContentLibrary.Load();
-                library.Validate();
+                var (library, hash) = content.GetAwaiter().GetResult();
                 library.RegisterScenes(engine);
-                contentHash = ContentHash.OfScene(library, LaunchOptions.GamePlayScene);
+                contentHash = hash;
             }
             catch (ContentException e) { contentError = e.Message; }
 
@@ -157,12 +169,14 @@ internal static class GameLauncher
             }
             if (options.Report is not null && contentError is null) return CaughtReport.Run(engine, dataDir, Console.Out);
             var stats = options.Stats ? new RunStats(engine) : null;
-            int code = options.Headless ? RunHeadless(engine, options, start, log, stats) : RunWindowed(engine, options, settings, dataDir, start, stats, launch);
+            if (!options.Headless) desktop ??= OpenWindow();
+            int code = desktop is null ? RunHeadless(engine, options, start, log, stats) : RunWindowed(desktop, options, start, stats, launch);
             if (stats is not null) foreach (var line in stats.Lines()) Console.WriteLine(line);
             return contentError is not null ? ContentErrorExit : code;
         }
         finally
         {
+            desktop?.Dispose();
             engine.Dispose();
             services?.Dispose();
         }
@@ -194,10 +208,10 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, RunStats? stats, LaunchOptions launch)
+    private static int RunWindowed(DesktopHost desktop, CommandLine options, string start, RunStats? stats, LaunchOptions launch)
     {
         int nearestShot = -1;
-        using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.StartsFullscreen, options.FixedDt);
+        var engine = desktop.Engine;
         if (options.DebugView) Engine.Rendering.DebugShapes.Of(engine).Enabled = true;
         engine.Scenes.LoadScene(start);
         engine.LoadPendingSceneNow();

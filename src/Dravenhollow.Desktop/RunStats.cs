@@ -9,7 +9,8 @@ namespace Dravenhollow.Desktop;
 /// <summary>
 /// What <c>--stats</c> prints at exit: frames, median and 99th percentile frame time, bytes allocated
 /// per frame after the warm-up, gen-0 collections, the last scene's load time (from the start of its
-/// build to the end of its first frame) and the navigation bake time. It allocates nothing per frame
+/// build to the end of its first frame), the navigation bake time and the cold start (the process's
+/// start to the end of its first frame). It allocates nothing per frame
 /// itself: frame times go into fixed logarithmic bins.
 /// </summary>
 internal sealed class RunStats
@@ -39,6 +40,9 @@ internal sealed class RunStats
 
     public string? LoadedScene { get; private set; }
 
+    /// <summary>From the start of the process to the end of its first frame (the cold start).</summary>
+    public TimeSpan? FirstFrame { get; private set; }
+
     public void BeginFrame()
     {
         _inFrame = true;
@@ -52,6 +56,7 @@ internal sealed class RunStats
         Frames++;
         double ms = Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds;
         _bins[Bin(ms)]++;
+        if (Frames == 1) FirstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
         if (Frames == WarmUpFrames) _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
         if (_loadInFrame) { _loadInFrame = false; _awaitFirstFrame = true; }
         else if (_awaitFirstFrame)
@@ -111,5 +116,8 @@ internal sealed class RunStats
         yield return nav is null
             ? "stats: navigation bake 0.000 s (no bakes)"
             : string.Create(inv, $"stats: navigation bake {nav.TotalBakeTime.TotalSeconds:0.000} s ({nav.BakeCount} baked, {nav.ReusedBakes} reused)");
+        yield return FirstFrame is { } f
+            ? string.Create(inv, $"stats: first frame {f.TotalSeconds:0.000} s after the process started")
+            : "stats: first frame: none was run";
     }
 }

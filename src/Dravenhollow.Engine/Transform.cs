@@ -62,16 +62,21 @@ public sealed class Transform : EngineObject
     /// <summary>Finds a child by name, or a descendant by a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
+        // The path is walked part by part in place: finding a child allocates nothing.
         Transform? t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var c in t!._children)
-                if (c.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.Name)) { next = c; break; }
             if (next is null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     /// <summary>Whether the other transform is this one or above it.</summary>

@@ -27,13 +27,14 @@ public sealed class RunStatsTests
         Assert.InRange(stats.LoadTime!.Value.TotalMilliseconds, 30, 5000);
         Assert.True(stats.Percentile(0.5) <= stats.Percentile(0.99));
         var lines = stats.Lines().ToArray();
-        Assert.Equal(6, lines.Length);
+        Assert.Equal(7, lines.Length);
         Assert.Equal("stats: frames 320", lines[0]);
         Assert.Matches(@"^stats: frame time median \d+\.\d\d ms, p99 \d+\.\d\d ms$", lines[1]);
         Assert.Matches(@"^stats: allocated per frame after the first 300 frames \d+ B$", lines[2]);
         Assert.StartsWith("stats: gen-0 collections ", lines[3]);
         Assert.StartsWith("stats: level load 0.", lines[4]);
         Assert.StartsWith("stats: navigation bake ", lines[5]);
+        Assert.Matches(@"^stats: first frame \d+\.\d{3} s after the process started$", lines[6]);
     }
 
     [Fact]

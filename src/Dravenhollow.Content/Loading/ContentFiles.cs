@@ -7,6 +7,7 @@ namespace Dravenhollow.Content.Loading;
 internal sealed class ContentFiles(string root)
 {
     private readonly Dictionary<string, YamlNode?> _parsed = new(StringComparer.Ordinal);
+    private Dictionary<string, Lazy<YamlNode?>>? _ahead;
 
     public string Root { get; } = Path.GetFullPath(root);
 
@@ -22,11 +23,37 @@ internal sealed class ContentFiles(string root)
         string full = Path.Combine(Root, key);
         if (!File.Exists(full))
             throw from is { } f ? f.Error($"no file '{key}' in the content folder.") : new ContentException(key, 0, 0, "the file does not exist.");
-        var node = Parse(key, File.ReadAllText(full));
+        var node = _ahead is not null && _ahead.TryGetValue(key, out var ahead) ? ahead.Value : Parse(key, File.ReadAllText(full));
         // No content file is meant to be empty: an emptied one would quietly drop a level or a door table.
         if (node is null || Yaml.IsNull(node)) throw new ContentException(key, 1, 1, "the file is empty; it must hold its objects, templates or scenes.");
         _parsed[key] = node;
         return node;
+    }
+
+    /// <summary>
+    /// Starts parsing every file of the folder on worker threads, so that reading the scenes finds most of
+    /// their files parsed. A file is still only taken in (and its faults only reported) when it is read.
+    /// </summary>
+    public void ParseAhead()
+    {
+        var ahead = new Dictionary<string, Lazy<YamlNode?>>(StringComparer.Ordinal);
+        foreach (var full in Directory.EnumerateFiles(Root, "*.yaml", SearchOption.AllDirectories))
+        {
+            string key = Path.GetRelativePath(Root, full).Replace('\\', '/');
+            ahead[key] = new Lazy<YamlNode?>(() => Parse(key, File.ReadAllText(full)), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        _ahead = ahead;
+        foreach (var lazy in ahead.Values) ThreadPool.UnsafeQueueUserWorkItem(static l => ParseQuietly(l), lazy, preferLocal: false);
+    }
+
+    // Whatever the parse throws is kept by the lazy value and thrown again to whoever reads the file; on
+    // the worker it must not go further, or it would end the process.
+    private static void ParseQuietly(Lazy<YamlNode?> file)
+    {
+#pragma warning disable CA1031
+        try { _ = file.Value; }
+        catch (Exception) { }
+#pragma warning restore CA1031
     }
 
     /// <summary>The files of a folder, relative to the content folder, in name order.</summary>

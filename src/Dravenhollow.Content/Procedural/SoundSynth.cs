@@ -72,13 +72,17 @@ public static class SoundSynth
     private static AudioClip Make(string name, float seconds, Func<float, Rng, float> f)
     {
         int n = (int)(seconds * Rate);
-        var s = new float[n];
-        var r = new Rng(name.GetHashCode(StringComparison.Ordinal) & 0xFFFF);
-        for (int i = 0; i < n; i++) s[i] = Math.Clamp(f(i / (float)Rate, r), -1f, 1f);
-        // A few milliseconds of fade at the end so nothing clicks.
-        int fade = Math.Min(n, Rate / 200);
-        for (int i = 0; i < fade; i++) s[n - 1 - i] *= i / (float)fade;
-        return new AudioClip(name, s, Rate);
+        // Synthesised when a device first plays it: a silent run never pays for the music.
+        return new AudioClip(name, n, () =>
+        {
+            var s = new float[n];
+            var r = new Rng(name.GetHashCode(StringComparison.Ordinal) & 0xFFFF);
+            for (int i = 0; i < n; i++) s[i] = Math.Clamp(f(i / (float)Rate, r), -1f, 1f);
+            // A few milliseconds of fade at the end so nothing clicks.
+            int fade = Math.Min(n, Rate / 200);
+            for (int i = 0; i < fade; i++) s[n - 1 - i] *= i / (float)fade;
+            return s;
+        }, Rate);
     }
 
     private static float Sine(float t, float hz) => MathF.Sin(MathF.Tau * hz * t);

@@ -24,13 +24,23 @@ internal sealed class GpuMeshData
         Positions.Clear(); Normals.Clear(); UVs.Clear(); Colors.Clear(); Emission.Clear(); Indices.Clear();
     }
 
+    /// <summary>Room for this many more vertices and indices, so a merge grows each list once.</summary>
+    private void Reserve(int vertices, int indices)
+    {
+        int n = Positions.Count + vertices;
+        Positions.EnsureCapacity(n); Normals.EnsureCapacity(n); UVs.EnsureCapacity(n); Colors.EnsureCapacity(n); Emission.EnsureCapacity(n);
+        Indices.EnsureCapacity(Indices.Count + indices);
+    }
+
     /// <summary>Adds another's vertices and triangles after these.</summary>
     public void Append(GpuMeshData other)
     {
+        Reserve(other.VertexCount, other.Indices.Count);
         int b = Positions.Count;
         Positions.AddRange(other.Positions); Normals.AddRange(other.Normals); UVs.AddRange(other.UVs);
         Colors.AddRange(other.Colors); Emission.AddRange(other.Emission);
-        foreach (var i in other.Indices) Indices.Add((ushort)(b + i));
+        var from = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(other.Indices);
+        for (int i = 0; i < from.Length; i++) Indices.Add((ushort)(b + from[i]));
     }
 
     /// <summary>Adds a mesh as it is (colours white unless the mesh has its own).</summary>
@@ -51,6 +61,7 @@ internal sealed class GpuMeshData
     /// <summary>Adds a mesh moved into OpenGL world space, with a colour and emission baked into its vertices.</summary>
     public void AddTransformed(Engine.Rendering.Mesh m, Matrix4x4 engineToWorld, EngineColor color, EngineColor emission)
     {
+        Reserve(m.Vertices.Length, m.Indices.Length);
         int b = Positions.Count;
         var full = engineToWorld * GlSpace.Mirror;
         Matrix4x4.Invert(full, out var inv);

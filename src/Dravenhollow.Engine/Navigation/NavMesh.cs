@@ -31,8 +31,8 @@ public sealed class NavMesh
         OriginZ = g.OriginZ;
         CellSize = g.CellSize;
         ColumnStart = g.ColumnStart;
-        CellY = g.Y.ToArray();
-        CellColumn = g.Column.ToArray();
+        CellY = g.Y;
+        CellColumn = g.Column;
         Con = g.Con;
         CellRegion = region;
         CellRect = rectOf;
@@ -69,7 +69,7 @@ public sealed class NavMesh
     }
 
     internal static NavMesh Empty(NavMeshBuildSettings settings, int version) =>
-        new(new CellGrid(1, 1, 0f, 0f, MathF.Max(0.02f, settings.CellSize)), Array.Empty<int>(), Array.Empty<int>(), Array.Empty<NavRect>(), Array.Empty<int>(), Array.Empty<NavLink>(), 0, settings, version);
+        new(new CellGrid(1, 1, 0f, 0f, MathF.Max(0.02f, settings.CellSize), 0), Array.Empty<int>(), Array.Empty<int>(), Array.Empty<NavRect>(), Array.Empty<int>(), Array.Empty<NavLink>(), 0, settings, version);
 
     /// <summary>The settings it was baked with.</summary>
     public NavMeshBuildSettings Settings { get; }

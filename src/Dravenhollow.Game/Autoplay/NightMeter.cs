@@ -29,7 +29,9 @@ public sealed class NightMeter : GameElements
     /// <summary>The frame of the nearest distance (for a look at that moment).</summary>
     public int NearestFrame { get; private set; } = -1;
 
-    private static readonly int Blockers = AI.SightLayers & ~Layers.Mask(PlayerLayers.Body, PlayerLayers.DamageCollider, PlayerLayers.Npc);
+    // Worked out when the meter is made, not at his first sighting: that would be the first use of his
+    // type's statics, which allocates in the middle of a night.
+    private readonly int _blockers = AI.SightLayers & ~Layers.Mask(PlayerLayers.Body, PlayerLayers.DamageCollider, PlayerLayers.Npc);
 
     private readonly record struct PlayerSample(float Time, Vector3 Point, bool Low);
 
@@ -90,7 +92,7 @@ public sealed class NightMeter : GameElements
         float d = to.Length();
         if (d > he.Range * (low ? he.Sneak : 1f)) return false;
         if (d > 1e-3f && Vector3.Dot(Flat(to), he.Forward) < -0.45f * Flat(to).Length()) return false;
-        return !Physics.Linecast(he.Eye, point, Blockers);
+        return !Physics.Linecast(he.Eye, point, _blockers);
     }
 
     private static Vector3 Flat(Vector3 v)

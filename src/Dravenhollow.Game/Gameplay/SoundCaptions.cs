@@ -168,7 +168,7 @@ public sealed class SoundCaptions : GameElements
             if (src && !src!.IsDestroyed) loud *= Math.Clamp(src.Volume * line.Scale, 0f, 1f);
             if (side != line.Side || !ReferenceEquals(floor, line.Floor))
             {
-                line.Text = Caption(line.Words, floor, side);
+                line.Text = CachedCaption(line.Words, floor, side);
                 line.Side = side;
                 line.Floor = floor;
             }
@@ -180,6 +180,16 @@ public sealed class SoundCaptions : GameElements
             text.FontSize = 20f * size;
             if (!row.ActiveSelf) row.SetActive(true);
         }
+    }
+
+    // A caption's words, floor and side come from small sets: each line is made once and then reused,
+    // so a sound moving round the player makes no new text.
+    [NonSerialized] private readonly Dictionary<(string Words, string Floor, CaptionSide Side), string> _captions = new();
+
+    private string CachedCaption(string words, string floor, CaptionSide side)
+    {
+        if (!_captions.TryGetValue((words, floor, side), out var text)) _captions[(words, floor, side)] = text = Caption(words, floor, side);
+        return text;
     }
 
     // At the wheel the listener is the chase camera, high behind the car: a step in the street is not downstairs.

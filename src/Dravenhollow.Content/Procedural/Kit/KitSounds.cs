@@ -44,12 +44,15 @@ public static class KitSounds
     private static AudioClip Clip(string name, float seconds, Func<float, Noise, float> shape)
     {
         int count = (int)(seconds * Rate);
-        var samples = new float[count];
-        var noise = new Noise(name.Length * 7919);
-        for (int i = 0; i < count; i++) samples[i] = Math.Clamp(shape(i / (float)Rate, noise), -1f, 1f);
-        int tail = Math.Min(count, Rate / 100);
-        for (int i = 0; i < tail; i++) samples[count - 1 - i] *= i / (float)tail;
-        return new AudioClip(name, samples, Rate);
+        return new AudioClip(name, count, () =>
+        {
+            var samples = new float[count];
+            var noise = new Noise(name.Length * 7919);
+            for (int i = 0; i < count; i++) samples[i] = Math.Clamp(shape(i / (float)Rate, noise), -1f, 1f);
+            int tail = Math.Min(count, Rate / 100);
+            for (int i = 0; i < tail; i++) samples[count - 1 - i] *= i / (float)tail;
+            return samples;
+        }, Rate);
     }
 
     private static float Tone(float t, float hz) => MathF.Sin(MathF.Tau * hz * t);

@@ -5,6 +5,8 @@ namespace Dravenhollow.Engine.Navigation.Internal;
 /// <summary>
 /// Columns of solid spans over a grid of square cells: the scene's geometry turned into heights. Each
 /// span knows whether its top can be walked on. Spans that touch or overlap in a column are merged.
+/// One heightfield holds a band of the grid's rows (<see cref="RowStart"/> up to <see cref="RowEnd"/>), so
+/// bands of one grid can be filled side by side; <see cref="Head"/> is indexed by the band's own columns.
 /// </summary>
 internal sealed class Heightfield
 {
@@ -12,6 +14,7 @@ internal sealed class Heightfield
     private const float SameHeight = 1e-4f;
 
     public readonly int Width, Depth;
+    public readonly int RowStart, RowEnd;
     public readonly float OriginX, OriginZ, CellSize;
     public readonly int[] Head;
     private float[] _min = new float[1024], _max = new float[1024];
@@ -20,17 +23,22 @@ internal sealed class Heightfield
     private int _count;
     private readonly float _mergeClimb;
 
-    public Heightfield(int width, int depth, float originX, float originZ, float cellSize, float mergeClimb)
+    public Heightfield(int width, int depth, int rowStart, int rowEnd, float originX, float originZ, float cellSize, float mergeClimb)
     {
         Width = width;
         Depth = depth;
+        RowStart = rowStart;
+        RowEnd = rowEnd;
         OriginX = originX;
         OriginZ = originZ;
         CellSize = cellSize;
         _mergeClimb = mergeClimb;
-        Head = new int[width * depth];
+        Head = new int[width * (rowEnd - rowStart)];
         Array.Fill(Head, -1);
     }
+
+    /// <summary>The band's column of grid cell (i, j), j within the band.</summary>
+    private int Local(int i, int j) => (j - RowStart) * Width + i;
 
     public float Min(int s) => _min[s];
     public float Max(int s) => _max[s];
@@ -96,6 +104,8 @@ internal sealed class Heightfield
         // Thinner than a cell: still one cell.
         if (i1 < i0 && i0 < Width) i1 = i0;
         if (j1 < j0 && j0 < Depth) j1 = j0;
+        j0 = Math.Max(j0, RowStart);
+        j1 = Math.Min(j1, RowEnd - 1);
         return i0 <= i1 && j0 <= j1;
     }
 
@@ -105,7 +115,7 @@ internal sealed class Heightfield
         if (!Range(min.X, max.X, min.Z, max.Z, out int i0, out int i1, out int j0, out int j1)) return;
         for (int j = j0; j <= j1; j++)
             for (int i = i0; i <= i1; i++)
-                AddSpan(j * Width + i, min.Y, max.Y, walkableTop);
+                AddSpan(Local(i, j), min.Y, max.Y, walkableTop);
     }
 
     /// <summary>
@@ -124,25 +134,37 @@ internal sealed class Heightfield
         if (!Range(lo.X, hi.X, lo.Z, hi.Z, out int i0, out int i1, out int j0, out int j1)) return;
         int triCount = tris.Length / 3;
         Span<bool> flat = stackalloc bool[triCount];
+        Span<Vector4> box = stackalloc Vector4[triCount];
         for (int t = 0; t < triCount; t++)
         {
             var n = Vector3.Cross(tris[t * 3 + 1] - tris[t * 3], tris[t * 3 + 2] - tris[t * 3]);
             float len = n.Length();
             flat[t] = len > 1e-12f && n.Y / len >= cosSlope;
+            box[t] = Bounds(tris.Slice(t * 3, 3));
         }
-        Span<Vector3> poly = stackalloc Vector3[12];
-        Span<Vector3> tmp = stackalloc Vector3[12];
-        for (int j = j0; j <= j1; j++)
+        // Each triangle cut to the column's strip once; each cell then cuts the strips to its rows.
+        Span<Vector3> strips = stackalloc Vector3[triCount * PolySlots];
+        Span<int> stripCount = stackalloc int[triCount];
+        Span<Vector3> poly = stackalloc Vector3[PolySlots];
+        Span<Vector3> tmp = stackalloc Vector3[PolySlots];
+        for (int i = i0; i <= i1; i++)
         {
-            float z0 = OriginZ + j * CellSize, z1 = z0 + CellSize;
-            for (int i = i0; i <= i1; i++)
+            float x0 = OriginX + i * CellSize, x1 = x0 + CellSize;
+            bool any = false;
+            for (int t = 0; t < triCount; t++)
             {
-                float x0 = OriginX + i * CellSize, x1 = x0 + CellSize;
+                stripCount[t] = ClipStrip(tris.Slice(t * 3, 3), box[t], x0, x1, strips.Slice(t * PolySlots, PolySlots), tmp);
+                any |= stripCount[t] > 0;
+            }
+            if (!any) continue;
+            for (int j = j0; j <= j1; j++)
+            {
+                float z0 = OriginZ + j * CellSize, z1 = z0 + CellSize;
                 float ymin = float.MaxValue, ymax = float.MinValue;
                 bool top = false;
                 for (int t = 0; t < triCount; t++)
                 {
-                    int n = Clip(tris.Slice(t * 3, 3), x0, x1, z0, z1, poly, tmp);
+                    int n = ClipRows(strips.Slice(t * PolySlots, PolySlots), stripCount[t], box[t], z0, z1, poly, tmp);
                     for (int k = 0; k < n; k++)
                     {
                         float y = poly[k].Y;
@@ -151,7 +173,7 @@ internal sealed class Heightfield
                         else if (y >= ymax - SameHeight) top |= flat[t];
                     }
                 }
-                if (ymin <= ymax) AddSpan(j * Width + i, ymin, ymax, walkable && top);
+                if (ymin <= ymax) AddSpan(Local(i, j), ymin, ymax, walkable && top);
             }
         }
     }
@@ -166,15 +188,19 @@ internal sealed class Heightfield
         float len = nrm.Length();
         bool flat = walkable && len > 1e-12f && MathF.Abs(nrm.Y) / len >= cosSlope;
         Span<Vector3> tri = stackalloc Vector3[3] { a, b, c };
-        Span<Vector3> poly = stackalloc Vector3[12];
-        Span<Vector3> tmp = stackalloc Vector3[12];
-        for (int j = j0; j <= j1; j++)
+        var box = Bounds(tri);
+        Span<Vector3> strip = stackalloc Vector3[PolySlots];
+        Span<Vector3> poly = stackalloc Vector3[PolySlots];
+        Span<Vector3> tmp = stackalloc Vector3[PolySlots];
+        for (int i = i0; i <= i1; i++)
         {
-            float z0 = OriginZ + j * CellSize, z1 = z0 + CellSize;
-            for (int i = i0; i <= i1; i++)
+            float x0 = OriginX + i * CellSize, x1 = x0 + CellSize;
+            int m = ClipStrip(tri, box, x0, x1, strip, tmp);
+            if (m == 0) continue;
+            for (int j = j0; j <= j1; j++)
             {
-                float x0 = OriginX + i * CellSize, x1 = x0 + CellSize;
-                int n = Clip(tri, x0, x1, z0, z1, poly, tmp);
+                float z0 = OriginZ + j * CellSize, z1 = z0 + CellSize;
+                int n = ClipRows(strip, m, box, z0, z1, poly, tmp);
                 if (n == 0) continue;
                 float ymin = float.MaxValue, ymax = float.MinValue;
                 for (int k = 0; k < n; k++)
@@ -182,24 +208,46 @@ internal sealed class Heightfield
                     ymin = MathF.Min(ymin, poly[k].Y);
                     ymax = MathF.Max(ymax, poly[k].Y);
                 }
-                AddSpan(j * Width + i, ymin, ymax, flat);
+                AddSpan(Local(i, j), ymin, ymax, flat);
             }
         }
     }
 
-    /// <summary>Clips a triangle to a cell's square (in x and z); returns the vertex count of what is left.</summary>
-    private static int Clip(ReadOnlySpan<Vector3> tri, float x0, float x1, float z0, float z1, Span<Vector3> outPoly, Span<Vector3> tmp)
+    /// <summary>Room for a triangle cut by four lines (three corners, one more per cut).</summary>
+    private const int PolySlots = 8;
+
+    /// <summary>A triangle's footprint: min x, max x, min z, max z.</summary>
+    private static Vector4 Bounds(ReadOnlySpan<Vector3> tri) => new(
+        MathF.Min(tri[0].X, MathF.Min(tri[1].X, tri[2].X)), MathF.Max(tri[0].X, MathF.Max(tri[1].X, tri[2].X)),
+        MathF.Min(tri[0].Z, MathF.Min(tri[1].Z, tri[2].Z)), MathF.Max(tri[0].Z, MathF.Max(tri[1].Z, tri[2].Z)));
+
+    /// <summary>
+    /// Clipping a triangle to a cell's square is done in two halves, x first and then z: the x half depends
+    /// only on the column, so it is done once per column strip (<see cref="ClipStrip"/>) and each cell of the
+    /// strip does the z half (<see cref="ClipRows"/>), the same cuts in the same order as one clip per cell.
+    /// </summary>
+    private static int ClipStrip(ReadOnlySpan<Vector3> tri, Vector4 box, float x0, float x1, Span<Vector3> strip, Span<Vector3> tmp)
     {
-        float minX = MathF.Min(tri[0].X, MathF.Min(tri[1].X, tri[2].X)), maxX = MathF.Max(tri[0].X, MathF.Max(tri[1].X, tri[2].X));
-        float minZ = MathF.Min(tri[0].Z, MathF.Min(tri[1].Z, tri[2].Z)), maxZ = MathF.Max(tri[0].Z, MathF.Max(tri[1].Z, tri[2].Z));
-        if (maxX < x0 || minX > x1 || maxZ < z0 || minZ > z1) return 0;
-        tri.CopyTo(outPoly);
-        int n = 3;
-        n = ClipAxis(outPoly, n, tmp, 0, x0, +1f);
-        n = ClipAxis(tmp, n, outPoly, 0, x1, -1f);
-        n = ClipAxis(outPoly, n, tmp, 2, z0, +1f);
-        n = ClipAxis(tmp, n, outPoly, 2, z1, -1f);
-        return n;
+        if (box.Y < x0 || box.X > x1) return 0;
+        tri.CopyTo(strip);
+        int n = ClipAxis(strip, 3, tmp, 0, x0, +1f);
+        return ClipAxis(tmp, n, strip, 0, x1, -1f);
+    }
+
+    /// <summary>The z half of a cell's clip: what is left of the column strip's polygon in the cell's rows.</summary>
+    private static int ClipRows(Span<Vector3> strip, int n, Vector4 box, float z0, float z1, Span<Vector3> outPoly, Span<Vector3> tmp)
+    {
+        if (n == 0 || box.W < z0 || box.Z > z1) return 0;
+        // A strip wholly before z0 or beyond z1 would be cut away to nothing.
+        float lo = strip[0].Z, hi = lo;
+        for (int k = 1; k < n; k++)
+        {
+            lo = MathF.Min(lo, strip[k].Z);
+            hi = MathF.Max(hi, strip[k].Z);
+        }
+        if (hi < z0 || lo > z1) return 0;
+        n = ClipAxis(strip, n, tmp, 2, z0, +1f);
+        return ClipAxis(tmp, n, outPoly, 2, z1, -1f);
     }
 
     /// <summary>Keeps the part of a polygon where sign·(p[axis] − limit) ≥ 0.</summary>

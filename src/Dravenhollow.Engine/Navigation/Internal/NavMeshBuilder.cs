@@ -13,13 +13,16 @@ internal static class NavMeshBuilder
 {
     /// <summary>Most columns a grid may have; larger scenes get coarser cells.</summary>
     private const int MaxColumns = 4_000_000;
+    /// <summary>Bands of rows filled side by side, and the fewest rows worth a band of their own.</summary>
+    private const int MaxBands = 16, MinBandRows = 32;
     /// <summary>Longest side of one rectangle, in cells.</summary>
     private const int MaxRectCells = 64;
 
     internal static readonly int[] Dx = { -1, 0, 1, 0 };
     internal static readonly int[] Dz = { 0, 1, 0, -1 };
 
-    public static NavMesh Build(IReadOnlyList<BakeInput> inputs, NavMeshBuildSettings settings, int version)
+    // bands: how many bands of rows to fill side by side (by default one a processor); the mesh is the same whatever the number.
+    public static NavMesh Build(IReadOnlyList<BakeInput> inputs, NavMeshBuildSettings settings, int version, int? bands = null)
     {
         float cs = MathF.Max(0.02f, settings.CellSize);
         if (inputs.Count == 0) return NavMesh.Empty(settings, version);
@@ -46,30 +49,39 @@ internal static class NavMeshBuilder
         int d = (int)MathF.Ceiling((hi.Z - oz) / cs) + 1;
 
         float cosSlope = MathF.Cos(GameMath.Clamp(settings.MaxSlope, 0f, 89f) * GameMath.Deg2Rad);
-        var hf = new Heightfield(w, d, ox, oz, cs, mergeClimb: MathF.Min(0.05f, settings.MaxClimb));
-        foreach (var input in inputs)
+        // Bands of rows are filled side by side: a column's spans depend only on the inputs in their order,
+        // so the cells come out the same as from one pass over the whole grid.
+        int count = Math.Clamp(bands ?? Math.Min(Environment.ProcessorCount, d / MinBandRows), 1, Math.Min(d, MaxBands));
+        var fields = new Heightfield[count];
+        Parallel.For(0, count, b =>
         {
-            switch (input.Shape)
+            var hf = new Heightfield(w, d, d * b / count, d * (b + 1) / count, ox, oz, cs, mergeClimb: MathF.Min(0.05f, settings.MaxClimb));
+            foreach (var input in inputs)
             {
-                case BakeShape.AlignedBox:
-                    hf.AddAlignedBox(input.Min, input.Max, input.Walkable);
-                    break;
-                case BakeShape.Convex:
-                    hf.AddConvex(input.Triangles, cosSlope, input.Walkable);
-                    break;
-                default:
-                    var t = input.Triangles!;
-                    for (int k = 0; k + 2 < t.Length; k += 3) hf.AddTriangle(t[k], t[k + 1], t[k + 2], cosSlope, input.Walkable);
-                    break;
+                switch (input.Shape)
+                {
+                    case BakeShape.AlignedBox:
+                        hf.AddAlignedBox(input.Min, input.Max, input.Walkable);
+                        break;
+                    case BakeShape.Convex:
+                        hf.AddConvex(input.Triangles, cosSlope, input.Walkable);
+                        break;
+                    default:
+                        var t = input.Triangles!;
+                        for (int k = 0; k + 2 < t.Length; k += 3) hf.AddTriangle(t[k], t[k + 1], t[k + 2], cosSlope, input.Walkable);
+                        break;
+                }
             }
-        }
-        FilterLowObstacles(hf, settings.MaxClimb);
-        var grid = Compact(hf, settings);
-        Connect(grid, settings);
+            FilterLowObstacles(hf, settings.MaxClimb);
+            fields[b] = hf;
+        });
+        var grid = Compact(fields, settings);
+        var nearest = Connect(grid, settings);
         var keep = Erode(grid, settings.AgentRadius);
         DropSmallIslands(grid, keep, settings.MinRegionArea);
-        grid = grid.Keep(keep);
-        Connect(grid, settings);
+        var kept = grid.Keep(keep, out var oldOf, out var newOf);
+        Reconnect(kept, settings, nearest, oldOf, newOf);
+        grid = kept;
         return Finish(grid, settings, version);
     }
 
@@ -91,70 +103,130 @@ internal static class NavMeshBuilder
     }
 
     /// <summary>Walkable span tops with enough headroom become cells, column by column, lowest first.</summary>
-    private static CellGrid Compact(Heightfield hf, NavMeshBuildSettings settings)
+    private static CellGrid Compact(Heightfield[] bands, NavMeshBuildSettings settings)
     {
-        var g = new CellGrid(hf.Width, hf.Depth, hf.OriginX, hf.OriginZ, hf.CellSize);
-        for (int col = 0; col < hf.Head.Length; col++)
+        var first = bands[0];
+        int w = first.Width, d = first.Depth;
+        var counts = new int[bands.Length];
+        Parallel.For(0, bands.Length, b => counts[b] = Cells(bands[b], settings, null, 0));
+        int total = 0;
+        var offsets = new int[bands.Length];
+        for (int b = 0; b < bands.Length; b++) { offsets[b] = total; total += counts[b]; }
+        var g = new CellGrid(w, d, first.OriginX, first.OriginZ, first.CellSize, total);
+        Parallel.For(0, bands.Length, b => Cells(bands[b], settings, g, offsets[b]));
+        g.ColumnStart[w * d] = total;
+        return g;
+    }
+
+    /// <summary>Counts a band's cells, and writes them into the grid from <paramref name="at"/> when one is given.</summary>
+    private static int Cells(Heightfield hf, NavMeshBuildSettings settings, CellGrid? g, int at)
+    {
+        int start = at, firstColumn = hf.RowStart * hf.Width;
+        for (int local = 0; local < hf.Head.Length; local++)
         {
-            g.ColumnStart[col] = g.Y.Count;
-            for (int s = hf.Head[col]; s != -1; s = hf.Next(s))
+            int col = firstColumn + local;
+            if (g is not null) g.ColumnStart[col] = at;
+            for (int s = hf.Head[local]; s != -1; s = hf.Next(s))
             {
                 if (!hf.Walkable(s)) continue;
                 int n = hf.Next(s);
                 float ceiling = n == -1 ? float.PositiveInfinity : hf.Min(n);
                 if (ceiling - hf.Max(s) < settings.AgentHeight) continue;
-                g.Y.Add(hf.Max(s));
-                g.Ceiling.Add(ceiling);
-                g.Column.Add(col);
+                if (g is not null)
+                {
+                    g.Y[at] = hf.Max(s);
+                    g.Ceiling[at] = ceiling;
+                    g.Column[at] = col;
+                }
+                at++;
             }
         }
-        g.ColumnStart[hf.Head.Length] = g.Y.Count;
-        return g;
+        return at - start;
     }
 
-    /// <summary>Links each cell to the cell of each side neighbour column that can be walked to (the nearest in height).</summary>
-    private static void Connect(CellGrid g, NavMeshBuildSettings settings)
+    /// <summary>
+    /// Links each cell to the cell of each side neighbour column that can be walked to (the nearest in
+    /// height). Returns each side's nearest cell before the two sides are matched, for <see cref="Reconnect"/>.
+    /// </summary>
+    private static int[] Connect(CellGrid g, NavMeshBuildSettings settings)
     {
-        int n = g.Y.Count;
-        g.Con = new int[n * 4];
-        Array.Fill(g.Con, -1);
-        // Each cell writes only its own links, so the cells are linked in parallel, in chunks of columns.
-        Parallel.For(0, (n + 4095) / 4096, chunk =>
+        int n = g.Count;
+        var nearest = new int[n * 4];
+        // Each cell writes only its own links, so the cells are linked in parallel, in chunks of cells.
+        Parallel.For(0, (n + Chunk - 1) / Chunk, chunk =>
         {
-            for (int c = chunk * 4096, end = Math.Min(n, c + 4096); c < end; c++) Link(g, settings, c);
+            for (int c = chunk * Chunk, end = Math.Min(n, c + Chunk); c < end; c++)
+                for (int dir = 0; dir < 4; dir++) nearest[c * 4 + dir] = Nearest(g, settings, c, dir);
         });
-        // Keep only links both sides agree on.
-        for (int c = 0; c < n; c++)
-            for (int dir = 0; dir < 4; dir++)
-            {
-                int o = g.Con[c * 4 + dir];
-                if (o >= 0 && g.Con[o * 4 + ((dir + 2) & 3)] != c) g.Con[c * 4 + dir] = -1;
-            }
+        Match(g, nearest);
+        return nearest;
     }
 
-    private static void Link(CellGrid g, NavMeshBuildSettings settings, int c)
+    /// <summary>
+    /// Links the cells of a grid that keeps some of the cells of one linked before. A side's nearest cell,
+    /// when it was kept, is still the nearest (the first of the least step among fewer candidates); only
+    /// the sides whose nearest cell went are searched again.
+    /// </summary>
+    private static void Reconnect(CellGrid g, NavMeshBuildSettings settings, int[] nearestBefore, int[] oldOf, int[] newOf)
+    {
+        int n = g.Count;
+        var nearest = new int[n * 4];
+        Parallel.For(0, (n + Chunk - 1) / Chunk, chunk =>
+        {
+            for (int c = chunk * Chunk, end = Math.Min(n, c + Chunk); c < end; c++)
+                for (int dir = 0; dir < 4; dir++)
+                {
+                    int before = nearestBefore[oldOf[c] * 4 + dir];
+                    nearest[c * 4 + dir] = before < 0 ? -1 : newOf[before] >= 0 ? newOf[before] : Nearest(g, settings, c, dir);
+                }
+        });
+        Match(g, nearest);
+    }
+
+    /// <summary>
+    /// Keeps only links both sides agree on. Whether a link stays depends on the nearest cells alone, not on
+    /// links dropped before it, so the cells are matched in parallel.
+    /// </summary>
+    private static void Match(CellGrid g, int[] nearest)
+    {
+        int n = g.Count;
+        var con = new int[n * 4];
+        Parallel.For(0, (n + Chunk - 1) / Chunk, chunk =>
+        {
+            for (int c = chunk * Chunk, end = Math.Min(n, c + Chunk); c < end; c++)
+                for (int dir = 0; dir < 4; dir++)
+                {
+                    int o = nearest[c * 4 + dir];
+                    con[c * 4 + dir] = o >= 0 && nearest[o * 4 + ((dir + 2) & 3)] == c ? o : -1;
+                }
+        });
+        g.Con = con;
+    }
+
+    private const int Chunk = 4096;
+
+    /// <summary>The cell of a side's neighbour column a cell can walk to, the first of the least step; −1 if none.</summary>
+    private static int Nearest(CellGrid g, NavMeshBuildSettings settings, int c, int dir)
     {
         int col = g.Column[c];
         int x = col % g.Width, z = col / g.Width;
-        for (int dir = 0; dir < 4; dir++)
+        int nx = x + Dx[dir], nz = z + Dz[dir];
+        if (nx < 0 || nz < 0 || nx >= g.Width || nz >= g.Depth) return -1;
+        int ncol = nz * g.Width + nx;
+        int best = -1;
+        float bestDy = float.MaxValue;
+        float y = g.Y[c], ceiling = g.Ceiling[c];
+        for (int k = g.ColumnStart[ncol], end = g.ColumnStart[ncol + 1]; k < end; k++)
         {
-            int nx = x + Dx[dir], nz = z + Dz[dir];
-            if (nx < 0 || nz < 0 || nx >= g.Width || nz >= g.Depth) continue;
-            int ncol = nz * g.Width + nx;
-            int best = -1;
-            float bestDy = float.MaxValue;
-            for (int k = g.ColumnStart[ncol]; k < g.ColumnStart[ncol + 1]; k++)
-            {
-                float dy = MathF.Abs(g.Y[k] - g.Y[c]);
-                if (dy > settings.MaxClimb) continue;
-                float bottom = MathF.Max(g.Y[k], g.Y[c]);
-                float top = MathF.Min(g.Ceiling[k], g.Ceiling[c]);
-                if (top - bottom < settings.AgentHeight || dy >= bestDy) continue;
-                best = k;
-                bestDy = dy;
-            }
-            g.Con[c * 4 + dir] = best;
+            float dy = MathF.Abs(g.Y[k] - y);
+            if (dy > settings.MaxClimb) continue;
+            float bottom = MathF.Max(g.Y[k], y);
+            float top = MathF.Min(g.Ceiling[k], ceiling);
+            if (top - bottom < settings.AgentHeight || dy >= bestDy) continue;
+            best = k;
+            bestDy = dy;
         }
+        return best;
     }
 
     /// <summary>
@@ -163,7 +235,7 @@ internal static class NavMeshBuilder
     /// </summary>
     private static bool[] Erode(CellGrid g, float radius)
     {
-        int n = g.Y.Count;
+        int n = g.Count;
         var dist = new int[n];
         for (int c = 0; c < n; c++)
         {
@@ -201,56 +273,57 @@ internal static class NavMeshBuilder
 
     private static void DropSmallIslands(CellGrid g, bool[] keep, float minArea)
     {
-        int n = g.Y.Count;
+        int n = g.Count;
         var seen = new bool[n];
-        var stack = new Stack<int>();
-        var island = new List<int>();
+        // One array serves as the flood's stack and as the island's list: cells below the top are the
+        // island so far, and every cell is pushed once.
+        var island = new int[n];
         int minCells = (int)MathF.Ceiling(minArea / (g.CellSize * g.CellSize));
         for (int start = 0; start < n; start++)
         {
             if (!keep[start] || seen[start]) continue;
-            island.Clear();
             seen[start] = true;
-            stack.Push(start);
-            while (stack.Count > 0)
+            int count = 0, next = 0;
+            island[count++] = start;
+            while (next < count)
             {
-                int c = stack.Pop();
-                island.Add(c);
+                int c = island[next++];
                 for (int dir = 0; dir < 4; dir++)
                 {
                     int o = g.Con[c * 4 + dir];
                     if (o < 0 || !keep[o] || seen[o]) continue;
                     seen[o] = true;
-                    stack.Push(o);
+                    island[count++] = o;
                 }
             }
-            if (island.Count < minCells)
-                foreach (int c in island) keep[c] = false;
+            if (count < minCells)
+                for (int k = 0; k < count; k++) keep[island[k]] = false;
         }
     }
 
     private static NavMesh Finish(CellGrid g, NavMeshBuildSettings settings, int version)
     {
-        int n = g.Y.Count;
+        int n = g.Count;
         // Islands, for telling unreachable destinations at once.
         var region = new int[n];
         Array.Fill(region, -1);
         int regions = 0;
-        var stack = new Stack<int>();
+        var queue = new int[n];
         for (int s = 0; s < n; s++)
         {
             if (region[s] >= 0) continue;
             region[s] = regions;
-            stack.Push(s);
-            while (stack.Count > 0)
+            int count = 0, next = 0;
+            queue[count++] = s;
+            while (next < count)
             {
-                int c = stack.Pop();
+                int c = queue[next++];
                 for (int dir = 0; dir < 4; dir++)
                 {
                     int o = g.Con[c * 4 + dir];
                     if (o < 0 || region[o] >= 0) continue;
                     region[o] = regions;
-                    stack.Push(o);
+                    queue[count++] = o;
                 }
             }
             regions++;
