@@ -8,6 +8,7 @@ using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.Rendering;
+using Dravenhollow.Game.Replays;
 
 namespace Dravenhollow.Desktop;
 
@@ -69,6 +70,8 @@ internal sealed class DesktopHost : IDisposable
     {
         if (Window.CloseRequested) return false;
         if (Window.CannotDraw) GameWindow.IdleWithoutDrawing();
+        // Pause and speed are read each frame: a paused playback runs no ticks to read them.
+        if (Engine.GetService<ReplaySystem>() is { Playing: not null } replays) PlaybackKeys.Read(replays, Device.Events);
         double now = _clock.Elapsed.TotalSeconds;
         float dt = _fixedDelta ?? (float)Math.Clamp(now - _last, 0.0, 0.25);
         _last = now;

@@ -157,7 +157,7 @@ internal static class GameLauncher
             }
             if (options.Report is not null && contentError is null) return CaughtReport.Run(engine, dataDir, Console.Out);
             var stats = options.Stats ? new RunStats(engine) : null;
-            int code = options.Headless ? RunHeadless(engine, options, start, log, stats) : RunWindowed(engine, options, settings, dataDir, start, stats, replays, launch);
+            int code = options.Headless ? RunHeadless(engine, options, start, log, stats) : RunWindowed(engine, options, settings, dataDir, start, stats, launch);
             if (stats is not null) foreach (var line in stats.Lines()) Console.WriteLine(line);
             return contentError is not null ? ContentErrorExit : code;
         }
@@ -194,7 +194,7 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, RunStats? stats, ReplaySystem replays, LaunchOptions launch)
+    private static int RunWindowed(EngineHost engine, CommandLine options, DesktopSettings settings, string dataDir, string start, RunStats? stats, LaunchOptions launch)
     {
         int nearestShot = -1;
         using var desktop = new DesktopHost(engine, settings, dataDir, options.Width, options.Height, options.Fullscreen ?? settings.Display.StartsFullscreen, options.FixedDt);
@@ -210,8 +210,6 @@ internal static class GameLauncher
                 nearestShot = meter.NearestFrame;
                 desktop.Renderer.RequestScreenshot(nearest);
             }
-            // Pause and speed are read from the keyboard each frame: a paused playback runs no ticks to read them.
-            if (replays.Playing is not null) PlaybackKeys.Read(replays);
             stats?.BeginFrame();
             bool open = desktop.Step();
             stats?.EndFrame();

@@ -77,8 +77,7 @@ public sealed partial class ReplayTests(ITestOutputHelper output)
         var m = DifferingStep().Match(check);
         Assert.True(m.Success, "the check does not name a step: " + check);
         int step = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-        Assert.True(step >= changed.Step && step < changed.Step + ReplayFile.ChecksumEvery,
-            $"the input was changed at step {changed.Step}, the check fails at step {step}: {check}");
+        Assert.True(step == changed.Step, $"the input was changed at step {changed.Step}, the check fails at step {step}: {check}");
     }
 
     [Fact]

@@ -32,13 +32,14 @@ internal sealed class WindowDriver : IDisposable
     private bool _draw;
 
     public WindowDriver(string dataDir, string shots, int width = 1280, int height = 720, float dt = 1f / 30f, bool ads = true,
-        DesktopSettings? settings = null, Action<EngineHost>? setup = null)
+        DesktopSettings? settings = null, Action<EngineHost>? setup = null, float? simulationStep = null)
     {
         GameStatics.Reset();
         _shots = Directory.CreateDirectory(shots).FullName;
         _dataDir = dataDir;
         Dt = dt;
-        Engine = new EngineHost(new EngineOptions { Seed = 3, PreferencesPath = Path.Combine(dataDir, DataFolder.PreferencesFile) });
+        // The game's fixed tick when a test asks for it (a replay plays back on the tick it was recorded on).
+        Engine = new EngineHost(new EngineOptions { Seed = 3, PreferencesPath = Path.Combine(dataDir, DataFolder.PreferencesFile), SimulationStep = simulationStep });
         StandardAssets.Register(Engine.Assets);
         Dravenhollow.Content.ContentLibrary.Load().RegisterScenes(Engine);
         var services = new ServiceSettings { AdsEnabled = ads, FillRate = 1, LoadDelay = 0.4, InterstitialSeconds = 1.5, RewardedSeconds = 3, FrameTimers = true };

@@ -44,6 +44,9 @@ public sealed class InputState
     /// <summary>Every axis set so far with its value (a recording reads them all).</summary>
     public IReadOnlyDictionary<string, float> Axes => _axes;
 
+    /// <summary>The same, walked without boxing an enumerator (a recording reads them every frame).</summary>
+    public AxisValues AxesNow => new(_axes);
+
     /// <summary>A named action (a key, a mouse button or a bound action such as "Jump") is held.</summary>
     public bool IsDown(string action) => _down.Contains(action) && !_consumed.Contains(action);
 
@@ -75,6 +78,9 @@ public sealed class InputState
     /// <summary>The same, walked without boxing an enumerator.</summary>
     internal HashSet<string> DownSet => _down;
 
+    /// <summary>The actions held now, walked without boxing an enumerator.</summary>
+    public HeldNow Held => new(_down);
+
     /// <summary>Starts a new frame: what was held becomes the previous state; axes are kept until set again.</summary>
     public void BeginFrame()
     {
@@ -94,6 +100,24 @@ public sealed class InputState
         MouseDelta = Vector2.Zero;
         MouseScroll = 0f;
     }
+}
+
+/// <summary>A read-only view of the actions held, enumerated without allocating.</summary>
+public readonly struct HeldNow(HashSet<string> set)
+{
+    /// <summary>How many actions are held.</summary>
+    public int Count => set.Count;
+    /// <summary>The held actions, as a struct enumerator.</summary>
+    public HashSet<string>.Enumerator GetEnumerator() => set.GetEnumerator();
+}
+
+/// <summary>A read-only view of the axes and their values, enumerated without allocating.</summary>
+public readonly struct AxisValues(Dictionary<string, float> axes)
+{
+    /// <summary>How many axes have been set.</summary>
+    public int Count => axes.Count;
+    /// <summary>The axes with their values, as a struct enumerator.</summary>
+    public Dictionary<string, float>.Enumerator GetEnumerator() => axes.GetEnumerator();
 }
 
 /// <summary>Fills the input state at the start of each frame.</summary>

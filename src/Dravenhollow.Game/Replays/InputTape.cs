@@ -7,11 +7,12 @@ namespace Dravenhollow.Game.Replays;
 /// The input of one night as the components read it, step by step: <see cref="Capture"/> notes what changed
 /// since the last step (actions and controls held, axes, the mouse, the screen), <see cref="Apply"/> writes a
 /// recorded step back over whatever the devices gave, so the components read exactly what they read then.
-/// Nothing is allocated per step once every name has been seen.
+/// Nothing is allocated per step once every name has been seen and the recording's lists have room, so a
+/// tape restarted on the same recording for the next night records without allocating.
 /// </summary>
 public sealed class InputTape
 {
-    private readonly ReplayFile _file;
+    private ReplayFile _file;
     private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
     private readonly HashSet<string> _held = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
@@ -24,8 +25,21 @@ public sealed class InputTape
     public InputTape(ReplayFile file)
     {
         _file = file;
-        // Room for a long night's changes at once, so that recording does not copy a growing list mid-night.
-        if (file.Changes.Count == 0 && file.Changes.Capacity < 16_384) file.Changes.Capacity = 16_384;
+        Restart(file);
+    }
+
+    /// <summary>Starts over on <paramref name="file"/> (a new night's recording, or one to play back).</summary>
+    public void Restart(ReplayFile file)
+    {
+        _file = file;
+        _index.Clear();
+        for (int i = 0; i < file.Names.Count; i++) _index[file.Names[i]] = i;
+        _held.Clear();
+        _axes.Clear();
+        _mousePosition = _mouseDelta = _screen = Vector2.Zero;
+        _scroll = 0f;
+        _captured = false;
+        _next = 0;
     }
 
     // --- recording ---------------------------------------------------------------------------------
@@ -33,9 +47,10 @@ public sealed class InputTape
     /// <summary>Notes the changes of step <paramref name="step"/>.</summary>
     public void Capture(int step, InputState input)
     {
-        foreach (var a in input.HeldActions)
+        var held = input.Held;
+        foreach (var a in held)
             if (_held.Add(a)) Add(step, InputChangeKind.Down, a);
-        if (_held.Count != input.HeldActions.Count)
+        if (_held.Count != held.Count)
         {
             _scratch.Clear();
             foreach (var a in _held) if (!input.IsDown(a)) _scratch.Add(a);
@@ -45,7 +60,7 @@ public sealed class InputTape
                 Add(step, InputChangeKind.Up, a);
             }
         }
-        foreach (var (name, value) in input.Axes)
+        foreach (var (name, value) in input.AxesNow)
         {
             if (_axes.TryGetValue(name, out float was) ? Same(was, value) : value == 0f) continue;
             _axes[name] = value;
@@ -101,11 +116,11 @@ public sealed class InputTape
             }
         }
         _scratch.Clear();
-        foreach (var a in input.HeldActions) if (!_held.Contains(a)) _scratch.Add(a);
+        foreach (var a in input.Held) if (!_held.Contains(a)) _scratch.Add(a);
         foreach (var a in _scratch) input.SetDown(a, false);
         foreach (var a in _held) input.SetDown(a, true);
         _scratch.Clear();
-        foreach (var name in input.Axes.Keys) if (!_axes.ContainsKey(name)) _scratch.Add(name);
+        foreach (var (name, _) in input.AxesNow) if (!_axes.ContainsKey(name)) _scratch.Add(name);
         foreach (var name in _scratch) input.SetAxis(name, 0f);
         foreach (var (name, value) in _axes) input.SetAxis(name, value);
         input.MousePosition = _mousePosition;

@@ -8,7 +8,8 @@ namespace Dravenhollow.Game.Replays;
 
 /// <summary>
 /// One recorded night: how it started (level, mode, car, seed, game version, content hash), the player's
-/// input as changes per fixed step, a small checksum of the night's state at every step, how it ended, and
+/// input as changes per fixed step, a small checksum of the night's state at every tenth step and a byte of it
+/// at every step (so a playback that parts from it names the very step), how it ended, and
 /// what the report and the ghost draw (where he first saw the player, where the player was caught, the
 /// player's path). On disk: a magic, the length of a deflated body, the body and a hash of it, so a file cut
 /// short or changed by anything but this class is refused as a whole.
@@ -17,7 +18,7 @@ public sealed class ReplayFile
 {
     public const string Extension = ".replay";
     private static readonly byte[] Magic = "DHRP"u8.ToArray();
-    private const byte FormatVersion = 1;
+    private const byte FormatVersion = 2;
     private const int HashLength = 16;
 
     /// <summary>Steps between two path samples (a quarter of a second on the 1/60 s tick).</summary>
@@ -46,7 +47,10 @@ public sealed class ReplayFile
     public Vector3? FirstSeen { get; set; }
     public Vector3? CaughtAt { get; set; }
 
-    /// <summary>The player's position every <see cref="PathEvery"/> steps while the player is shown, with its step.</summary>
+    /// <summary>
+    /// The player's position every <see cref="PathEvery"/> steps while the player is on foot, with its step; kept
+    /// to the centimetre in the file (what the ghost and the report draw need), as changes from the last one.
+    /// </summary>
     public List<(int Step, Vector3 Position)> Path { get; } = new();
 
     /// <summary>Names of actions, axes and buttons the changes refer to.</summary>
@@ -60,6 +64,45 @@ public sealed class ReplayFile
 
     /// <summary>A 16-bit checksum of the night's state after every <see cref="ChecksumEvery"/>th step (steps 0, 10, 20 …).</summary>
     public List<ushort> Checksums { get; } = new();
+
+    /// <summary>A byte of the same state's hash after every step: where a playback first parts from it, to the step.</summary>
+    public List<byte> StepSums { get; } = new();
+
+    /// <summary>
+    /// An empty recording with room for a night to the end of the longest clock (five minutes of steps) and
+    /// a busy player's input, so that no list grows, and copies itself, in the middle of a night.
+    /// </summary>
+    public static ReplayFile ForRecording()
+    {
+        const int Steps = 5 * 60 * 60;
+        var f = new ReplayFile();
+        f.Changes.Capacity = 4 * Steps;
+        f.StepSums.Capacity = Steps;
+        f.Checksums.Capacity = Steps / ChecksumEvery + 1;
+        f.Path.Capacity = Steps / PathEvery + 1;
+        return f;
+    }
+
+    /// <summary>
+    /// Empties the recording for the next night and keeps its lists' room, so recording night after night
+    /// allocates nothing once a long night has been recorded.
+    /// </summary>
+    public void Reset()
+    {
+        GameVersion = ContentHash = "";
+        Level = Mode = Car = Seed = 0;
+        Step = LaunchOptions.SimulationStep;
+        RecordedAt = default;
+        End = default;
+        Medals = Seconds = Cash = StepCount = 0;
+        FinalPlayer = default;
+        FinalNeighbour = FirstSeen = CaughtAt = null;
+        Path.Clear();
+        Names.Clear();
+        Changes.Clear();
+        Checksums.Clear();
+        StepSums.Clear();
+    }
 
     /// <summary>The outcome line the night ended with.</summary>
     public LevelOutcome Outcome => new(Level, End, Medals, Seconds, Cash) { Car = Car };
@@ -114,10 +157,17 @@ public sealed class ReplayFile
         WriteOptional(w, FirstSeen);
         WriteOptional(w, CaughtAt);
         w.Write7BitEncodedInt(Path.Count);
+        int lastStep = 0;
+        (int X, int Y, int Z) lastCm = default;
         foreach (var (step, p) in Path)
         {
-            w.Write7BitEncodedInt(step);
-            WriteVector(w, p);
+            w.Write7BitEncodedInt(step - lastStep);
+            lastStep = step;
+            var cm = (Centimetres(p.X), Centimetres(p.Y), Centimetres(p.Z));
+            WriteSigned(w, cm.Item1 - lastCm.X);
+            WriteSigned(w, cm.Item2 - lastCm.Y);
+            WriteSigned(w, cm.Item3 - lastCm.Z);
+            lastCm = cm;
         }
         w.Write7BitEncodedInt(Names.Count);
         foreach (var n in Names) w.Write(n);
@@ -150,6 +200,20 @@ public sealed class ReplayFile
             foreach (uint v in values) w.Write((byte)(v >> (8 * plane)));
         w.Write7BitEncodedInt(Checksums.Count);
         foreach (var s in Checksums) w.Write(s);
+        w.Write7BitEncodedInt(StepSums.Count);
+        foreach (var b in StepSums) w.Write(b);
+    }
+
+    // Within 200 km either way; what is not a number is nowhere (0).
+    private static int Centimetres(float metres) => float.IsNaN(metres) ? 0 : (int)MathF.Round(Math.Clamp(metres, -200_000f, 200_000f) * 100f);
+
+    // Small changes either way in one or two bytes.
+    private static void WriteSigned(BinaryWriter w, int n) => w.Write7BitEncodedInt((int)(((uint)n << 1) ^ (uint)(n >> 31)));
+
+    private static int ReadSigned(BinaryReader r)
+    {
+        uint u = (uint)r.Read7BitEncodedInt();
+        return (int)(u >> 1) ^ -(int)(u & 1);
     }
 
     private static void WriteVector(BinaryWriter w, Vector3 v)
@@ -218,7 +282,15 @@ public sealed class ReplayFile
         f.FirstSeen = ReadOptional(r);
         f.CaughtAt = ReadOptional(r);
         int paths = r.Read7BitEncodedInt();
-        for (int i = 0; i < paths; i++) f.Path.Add((r.Read7BitEncodedInt(), ReadVector(r)));
+        int pathStep = 0, cx = 0, cy = 0, cz = 0;
+        for (int i = 0; i < paths; i++)
+        {
+            pathStep += r.Read7BitEncodedInt();
+            cx += ReadSigned(r);
+            cy += ReadSigned(r);
+            cz += ReadSigned(r);
+            f.Path.Add((pathStep, new Vector3(cx / 100f, cy / 100f, cz / 100f)));
+        }
         int names = r.Read7BitEncodedInt();
         for (int i = 0; i < names; i++) f.Names.Add(r.ReadString());
         int changes = r.Read7BitEncodedInt();
@@ -255,6 +327,8 @@ public sealed class ReplayFile
         }
         int sums = r.Read7BitEncodedInt();
         for (int i = 0; i < sums; i++) f.Checksums.Add(r.ReadUInt16());
+        int steps = r.Read7BitEncodedInt();
+        for (int i = 0; i < steps; i++) f.StepSums.Add(r.ReadByte());
         return f;
     }
 

@@ -24,12 +24,12 @@ public sealed class ReplayLibrary
     /// <summary>
     /// Saves a play, makes it the night's best when it is a win of the timed mode quicker than the best kept
     /// (or there is none that reads), and removes the plays beyond the last <see cref="KeepPlays"/>.
-    /// Returns the play's file.
+    /// <paramref name="bytes"/> are the play's own when the caller has them already. Returns the play's file.
     /// </summary>
-    public string Save(ReplayFile play)
+    public string Save(ReplayFile play, byte[]? bytes = null)
     {
         Directory.CreateDirectory(Folder);
-        byte[] bytes = play.ToBytes();
+        bytes ??= play.ToBytes();
         string stamp = play.RecordedAt.ToUniversalTime().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         string name = $"{PlayPrefix}{stamp}-level{play.Level.ToString(CultureInfo.InvariantCulture)}";
         string path = Path.Combine(Folder, name + ReplayFile.Extension);

@@ -6,7 +6,6 @@ using Dravenhollow.Engine.Hosting;
 using Dravenhollow.Engine.Input;
 using Dravenhollow.Engine.Maths;
 using Dravenhollow.Engine.UI;
-using Dravenhollow.Game.Autoplay;
 using Dravenhollow.Game.FrontEnd;
 using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Game.Npc;
@@ -16,10 +15,12 @@ namespace Dravenhollow.Game.Replays;
 /// <summary>
 /// Records every night and plays recorded ones back. Each gameplay scene starts from the night seed (the
 /// random draws restart there, whatever came before), then every fixed step the input the components read
-/// is noted, or written back from a recording, together with a 16-bit checksum of the night's state (the
-/// player, the neighbour, the clock, the route and the cash); a playback compares its checksums with the
-/// recorded ones and names the first step where they part. A night ends at its first level end (a win, a
-/// catch or the clock running out); the recording is saved then. Nights left by the menu are not kept.
+/// is noted, or written back from a recording, together with a hash of the night's state (the player, the
+/// neighbour, the clock, the route and the cash): a byte of it every step, 16 bits every tenth; a playback
+/// compares them with the recorded ones and names the first step where they part. One recording and one tape
+/// serve night after night, so recording allocates nothing per step once a long night has been kept. A night
+/// ends at its first level end (a win, a catch or the clock running out); the recording is saved then. Nights
+/// left by the menu are not kept.
 /// </summary>
 public sealed class ReplaySystem : IEngineSystem
 {
@@ -27,6 +28,8 @@ public sealed class ReplaySystem : IEngineSystem
     private readonly List<string> _clicks = new();
     private ReplayFile? _recording, _playing;
     private InputTape? _tape;
+    private ReplayFile? _scratch;
+    private InputTape? _recorder, _player;
     private Game? _board;
     private AI? _neighbour;
     private int _step = -1;
@@ -94,15 +97,22 @@ public sealed class ReplaySystem : IEngineSystem
     }
 
     /// <summary>Stops a playback; the night goes on from the player's own input.</summary>
-    public void StopPlayback()
+    public void StopPlayback() => StopPlayback(showEnd: false);
+
+    private void StopPlayback(bool showEnd)
     {
         if (_playing is null) return;
+        int level = _playing.Level;
         _playing = null;
         _tape = null;
         _active = false;
         _host.SimulationSpeed = 1f;
-        _host.Prefs.EndSandbox();
-        if (_banner) _banner!.SceneObject.SetActive(false);
+        if (showEnd) ShowEnd(level);
+        else
+        {
+            _host.Prefs.EndSandbox();
+            if (_banner) _banner!.SceneObject.SetActive(false);
+        }
         // Watching from a screen leaves that screen's choices as they were.
         if (_returnScene is not null) (LevelSelection.levelSelected, ModeSelection.modeSelected, VehicleSelection.selectedVehicle) = _selectionsBefore;
     }
@@ -142,6 +152,11 @@ public sealed class ReplaySystem : IEngineSystem
     /// <summary>Leaves the playback being watched: back to where it was started from (or the run ends).</summary>
     public void Leave()
     {
+        if (_backTo is not null)
+        {
+            GoBack();
+            return;
+        }
         if (_playing is null) return;
         _swallowLeave = true;
         string? back = _returnScene;
@@ -154,6 +169,43 @@ public sealed class ReplaySystem : IEngineSystem
         if (!_banner || _playing is not { } p) return;
         string speed = Paused ? "paused" : string.Create(CultureInfo.InvariantCulture, $"x{_speed:0}");
         _banner!.Value = string.Create(CultureInfo.InvariantCulture, $"REPLAY  night {p.Level + 1}  {speed}    Space pause   1 2 4 speed   Esc leave");
+    }
+
+    /// <summary>Seconds a watched night's end stays on the screen before the screen it was watched from comes back.</summary>
+    public const float EndShownFor = 4f;
+
+    /// <summary>Whether a watched night has ended and its end is shown until the way back.</summary>
+    public bool ShowingEnd => _backTo is not null;
+
+    private string? _backTo;
+    private float _backAt;
+
+    // A watched night that ended: its end panel stays a while under the banner, its buttons out of reach (the
+    // night was not the player's), then the screen it was watched from comes back.
+    private void ShowEnd(int level)
+    {
+        _backTo = _returnScene;
+        _backAt = _host.Clock.RealTime + EndShownFor;
+        if (!_banner) return;
+        _banner!.Value = string.Create(CultureInfo.InvariantCulture, $"REPLAY  night {level + 1}  ended    Esc back");
+        // Under the end panel, whose title is where the banner stood.
+        if (_banner.SceneObject.GetComponent<UiRect>() is { } rect)
+        {
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = new Vector2(1f, 0f);
+            rect.OffsetMin = new Vector2(0f, 48f);
+            rect.OffsetMax = new Vector2(0f, 88f);
+        }
+    }
+
+    private void GoBack()
+    {
+        string? back = _backTo;
+        _backTo = null;
+        _swallowLeave = true;
+        if (_banner) _banner!.SceneObject.SetActive(false);
+        _host.Prefs.EndSandbox();
+        if (back is not null) _host.Scenes.LoadScene(back);
     }
 
     private void ShowBanner(Scene scene)
@@ -176,6 +228,12 @@ public sealed class ReplaySystem : IEngineSystem
 
     public void SceneSwitched(Scene scene)
     {
+        // Whatever took the screen from a watched night's end, the sandbox of that night ends with it.
+        if (_backTo is not null)
+        {
+            _backTo = null;
+            _host.Prefs.EndSandbox();
+        }
         Finish(null);
         if (scene.Name != LaunchOptions.GamePlayScene) return;
         // The night's draws restart from its seed before any of its objects is created.
@@ -185,25 +243,31 @@ public sealed class ReplaySystem : IEngineSystem
         _active = true;
         if (_playing is { } p)
         {
-            _tape = new InputTape(p);
+            _tape = Restarted(ref _player, p);
             _host.Prefs.BeginSandbox();
         }
         else if (Recording)
         {
-            _recording = new ReplayFile
-            {
-                GameVersion = GameVersion,
-                ContentHash = ContentHash,
-                Level = LevelSelection.levelSelected,
-                Mode = ModeSelection.modeSelected,
-                Car = VehicleSelection.selectedVehicle,
-                Seed = NightSeed,
-                Step = _host.SimulationStep ?? LaunchOptions.SimulationStep,
-                RecordedAt = DateTime.UtcNow,
-            };
-            _tape = new InputTape(_recording);
+            var r = _recording = _scratch ??= ReplayFile.ForRecording();
+            r.Reset();
+            r.GameVersion = GameVersion;
+            r.ContentHash = ContentHash;
+            r.Level = LevelSelection.levelSelected;
+            r.Mode = ModeSelection.modeSelected;
+            r.Car = VehicleSelection.selectedVehicle;
+            r.Seed = NightSeed;
+            r.Step = _host.SimulationStep ?? LaunchOptions.SimulationStep;
+            r.RecordedAt = DateTime.UtcNow;
+            _tape = Restarted(ref _recorder, r);
         }
         else _active = false;
+    }
+
+    private static InputTape Restarted(ref InputTape? tape, ReplayFile file)
+    {
+        if (tape is null) tape = new InputTape(file);
+        else tape.Restart(file);
+        return tape;
     }
 
     private void OnSceneLoaded(Scene scene)
@@ -246,6 +310,13 @@ public sealed class ReplaySystem : IEngineSystem
         {
             if (input.IsDown(LeaveControl)) foreach (var a in LeaveActions) input.SetDown(a, false);
             else _swallowLeave = false;
+        }
+        if (_backTo is not null)
+        {
+            bool back = input.IsDown(LeaveControl) || _host.Clock.RealTime >= _backAt;
+            input.ClearAll();
+            if (back) GoBack();
+            return;
         }
         if (!_active || _tape is null) return;
         _step++;
@@ -294,16 +365,22 @@ public sealed class ReplaySystem : IEngineSystem
             if (_recording is not null) _recording.FirstSeen = player;
         }
         bool checkpoint = _step % ReplayFile.ChecksumEvery == 0;
+        uint hash = StateHash(player);
         if (_recording is not null)
         {
-            if (checkpoint) _recording.Checksums.Add(Checksum(player));
-            // The path is where the player walked: not the hidden body's place before the night's start point.
-            if (_step % ReplayFile.PathEvery == 0 && PlayerShown()) _recording.Path.Add((_step, player));
+            _recording.StepSums.Add(StepSum(hash));
+            if (checkpoint) _recording.Checksums.Add(Checksum(hash));
+            // The path is where the player walked: not the body's place while it is hidden or at the wheel
+            // (it waits where the scene put it until the player gets out).
+            if (_step % ReplayFile.PathEvery == 0 && OnFoot()) _recording.Path.Add((_step, player));
         }
         else if (_playing is { } p)
         {
+            // The byte names the step; the checkpoint's 16 bits catch what a byte alone would miss.
             int k = _step / ReplayFile.ChecksumEvery;
-            if (checkpoint && _firstDifference < 0 && k < p.Checksums.Count && p.Checksums[k] != Checksum(player)) _firstDifference = _step;
+            if (_firstDifference < 0 && ((_step < p.StepSums.Count && p.StepSums[_step] != StepSum(hash))
+                || (checkpoint && k < p.Checksums.Count && p.Checksums[k] != Checksum(hash))))
+                _firstDifference = _step;
             // A night that goes on well past where its recording ended will not end as it did.
             if (_step > p.StepCount + 600) EndPlayback(null);
         }
@@ -333,9 +410,11 @@ public sealed class ReplaySystem : IEngineSystem
         r.FinalPlayer = PlayerPosition();
         r.FinalNeighbour = NeighbourPosition();
         if (outcome.End == LevelEnd.Caught) r.CaughtAt = r.FinalPlayer;
-        LastRecording = r;
+        // The recording's lists go on to the next night: what is kept is a copy, read back from the bytes saved.
+        byte[] bytes = r.ToBytes();
+        LastRecording = ReplayFile.FromBytes(bytes);
         if (Library is null) return;
-        try { LastSaved = Library.Save(r); }
+        try { LastSaved = Library.Save(LastRecording, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _host.Log.Error($"replay: could not save the night: {e.Message}");
@@ -348,7 +427,7 @@ public sealed class ReplaySystem : IEngineSystem
         if (p is null) return;
         var check = new ReplayCheck(p, outcome, _step + 1, _firstDifference, PlayerPosition(), NeighbourPosition(), left);
         _firstDifference = -1;
-        StopPlayback();
+        StopPlayback(showEnd: !left && _returnScene is not null);
         PlaybackEnded?.Invoke(check);
     }
 
@@ -358,15 +437,37 @@ public sealed class ReplaySystem : IEngineSystem
     {
         var g = _board?.model?.general;
         if (g is null || g.selected_vehicle >= g.player_vehicles.Length || !g.player_vehicles[g.selected_vehicle]) return Vector3.Zero;
-        return RoutePlayer.WalkingBody(g.player_vehicles[g.selected_vehicle]).Position;
+        // At the wheel (a car's seat is the player then) the player is where the car is, also once the night
+        // has ended and the seat was let go; the body waits where the scene put it.
+        var player = g.player_vehicles[g.selected_vehicle];
+        if (player.GetComponent<Kit.Vehicles.CarSeat>() is not null && LevelTasks.PlayerPlacement.CarOf(player) is { } car) return car.Transform.Position;
+        return Walker() is { } w ? w.Transform.Position : player.Transform.Position;
     }
 
-    private bool PlayerShown()
+    private bool OnFoot()
     {
         var g = _board?.model?.general;
         return g is not null && g.selected_vehicle < g.player_vehicles.Length && g.player_vehicles[g.selected_vehicle]
-            && g.player_vehicles[g.selected_vehicle].ActiveInHierarchy;
+            && g.player_vehicles[g.selected_vehicle].ActiveInHierarchy && ParkingBay.DrivenCar(g) is null;
     }
+
+    // The walker's own state: what the step's input turned at once (the move it eases to, the look), a step
+    // before the body's place shows it.
+    private Kit.Player.PlayerWalker? Walker()
+    {
+        var g = _board?.model?.general;
+        if (g is null || g.selected_vehicle >= g.player_vehicles.Length || !g.player_vehicles[g.selected_vehicle]) return null;
+        var player = g.player_vehicles[g.selected_vehicle];
+        if (_walker is null || _walker.IsDestroyed || _walkerOf != player)
+        {
+            _walker = player.GetComponentInChildren<Kit.Player.PlayerWalker>(includeInactive: true);
+            _walkerOf = player;
+        }
+        return _walker;
+    }
+
+    private Kit.Player.PlayerWalker? _walker;
+    private SceneObject? _walkerOf;
 
     private AI? Neighbour()
     {
@@ -377,7 +478,11 @@ public sealed class ReplaySystem : IEngineSystem
 
     private Vector3? NeighbourPosition() => Neighbour() is { } ai && !ai.IsDestroyed ? ai.Transform.Position : null;
 
-    private ushort Checksum(Vector3 player)
+    private static ushort Checksum(uint h) => (ushort)(h ^ (h >> 16));
+
+    private static byte StepSum(uint h) => (byte)((h >> 8) ^ (h >> 24));
+
+    private uint StateHash(Vector3 player)
     {
         uint h = 2166136261;
         void Mix(float v)
@@ -386,6 +491,7 @@ public sealed class ReplaySystem : IEngineSystem
             for (int i = 0; i < 4; i++) { h ^= (bits >> (8 * i)) & 0xff; h *= 16777619; }
         }
         Mix(player.X); Mix(player.Y); Mix(player.Z);
+        if (Walker() is { } w) { Mix(w.InputX); Mix(w.InputY); Mix(w.ViewYaw); }
         if (NeighbourPosition() is { } n) { Mix(n.X); Mix(n.Y); Mix(n.Z); }
         var clock = _host.Clock;
         Mix(clock.SinceLevelLoad);
@@ -393,7 +499,7 @@ public sealed class ReplaySystem : IEngineSystem
         var g = _board!.model.general;
         if (g.timer) Mix(g.timer.TimeConsumeInLevel);
         if (_board.model.level.CurrentLevelInfo is { } lv) { Mix(lv.currentDestination); Mix(lv.EarnedCash); }
-        return (ushort)(h ^ (h >> 16));
+        return h;
     }
 }
 
@@ -414,7 +520,7 @@ public sealed record ReplayCheck(ReplayFile Recording, LevelOutcome? Outcome, in
             if (Left) return "replay left before the night ended";
             if (FirstDifferentStep >= 0)
                 return string.Create(c, $"replay differs from its recording from step {FirstDifferentStep} ({FirstDifferentStep * Recording.Step:0.00} s) on")
-                    + (FirstDifferentStep > 0 ? string.Create(c, $"; it matched at step {FirstDifferentStep - ReplayFile.ChecksumEvery}") : "");
+                    + (FirstDifferentStep > 0 ? string.Create(c, $"; it matched at step {FirstDifferentStep - 1}") : "");
             if (Outcome is null) return string.Create(c, $"replay differs from its recording: the recording ended at step {Recording.StepCount}, the night went on");
             return string.Create(c, $"replay differs from its recording at its end: {Outcome.Line} at step {Steps}, recorded {Recording.Outcome.Line} at step {Recording.StepCount}, player at {Place(FinalPlayer)}, recorded {Place(Recording.FinalPlayer)}");
         }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Game.Replays;
 
@@ -19,6 +20,36 @@ public sealed class ReplayLibraryTests : IDisposable
     {
         Level = level, End = end, Seconds = seconds, Mode = mode, RecordedAt = new DateTime(2026, 1, 1, 12, minute, 0, DateTimeKind.Utc),
     };
+
+    [Fact]
+    public void A_replay_reads_back_as_written_its_input_bit_for_bit_and_its_path_to_the_centimetre()
+    {
+        var play = Night(3, LevelEnd.Won, 42);
+        play.Names.AddRange(["Vertical", "Use"]);
+        play.Changes.AddRange([
+            new InputChange(0, InputChangeKind.Axis, 0, 1f), new InputChange(0, InputChangeKind.MouseDelta, -1, -3.25f, 0.5f),
+            new InputChange(7, InputChangeKind.Down, 1), new InputChange(7, InputChangeKind.Axis, 0, -0f),
+            new InputChange(9, InputChangeKind.Axis, 0, float.NaN), new InputChange(12, InputChangeKind.Up, 1)]);
+        play.Path.AddRange([(15, new Vector3(-12.344f, 0.01f, 3.3351f)), (30, new Vector3(-12.1f, 0.011f, 3.9f)), (600, new Vector3(140.5f, -2.59f, -0.004f))]);
+        for (int i = 0; i < 40; i++) play.StepSums.Add((byte)(i * 37));
+        play.Checksums.AddRange([1, 65535, 7, 300]);
+        play.StepCount = 40;
+        play.FinalPlayer = new Vector3(1.2345678f, 2f, 3f);
+
+        var back = ReplayFile.FromBytes(play.ToBytes());
+        Assert.Equal(play.Names, back.Names);
+        Assert.Equal(play.Changes.Select(Bits), back.Changes.Select(Bits));
+        Assert.Equal(play.StepSums, back.StepSums);
+        Assert.Equal(play.Checksums, back.Checksums);
+        Assert.Equal(play.FinalPlayer, back.FinalPlayer);
+        Assert.Equal(play.Path.Select(p => p.Step), back.Path.Select(p => p.Step));
+        foreach (var ((_, was), (_, now)) in play.Path.Zip(back.Path))
+            Assert.True(Vector3.Distance(was, now) < 0.009f, $"{was} came back as {now}");
+    }
+
+    // A change with its values as bits, so that -0 and NaN compare as written.
+    private static (int, InputChangeKind, int, int, int) Bits(InputChange c) =>
+        (c.Step, c.Kind, c.Name, BitConverter.SingleToInt32Bits(c.X), BitConverter.SingleToInt32Bits(c.Y));
 
     [Fact]
     public void The_last_twenty_plays_are_kept_and_older_ones_removed()
