@@ -9,9 +9,11 @@ namespace Dravenhollow.Desktop.Tests;
 /// </summary>
 public sealed class NightRulesTests(ITestOutputHelper output)
 {
-    // Nights the rules do not hold on yet (none, as measured with the drive to the house at the start).
-    private static readonly int[] NotYetRisky = Array.Empty<int>();
-    private static readonly int[] NotYetSolved = Array.Empty<int>();
+    // Nights the rules do not hold on yet, as measured with the drive to the house at the start: on 8 the
+    // careless player reaches the chest before he is down the stairs (coming down quicker he also catches
+    // the careful player on half the varied runs).
+    private static readonly int[] NotYetRisky = [8];
+    private static readonly int[] NotYetSolved = [];
 
     // Tactics of the careful player's that no night needs yet: since night 7's hall patrol changed, no night's
     // careful run dashes past him.

@@ -48,7 +48,7 @@ public sealed class ShippedLevelsLintTests(ShippedLinter shipped, ITestOutputHel
     [InlineData(5, 47f)]
     [InlineData(6, 68f)]
     [InlineData(7, 79f)]
-    [InlineData(8, 31f)]
+    [InlineData(8, 28f)]
     [InlineData(9, 0f, Skip = "the careful player is caught on level 9: no time to check yet")]
     public void The_careful_player_s_time_earns_three_medals_with_room_on_the_clock(int level, float seconds)
     {
