@@ -16,9 +16,11 @@ namespace Dravenhollow.Game.Autoplay;
 /// <summary>
 /// The built-in player. It plays the current level from its own data: confirms the objective, lets the intro
 /// play, then walks to each destination of the route in turn along the navigation mesh, presses the door-open
-/// and pick-up buttons when they are offered, drives the night's car to the kerb and gets out, and, in the careful mode, crouches while the neighbour is near
-/// enough to see it with nothing in between. It moves the player only
-/// through the input layer (the axes and actions a walker reads) and presses buttons as a player clicks them.
+/// and pick-up buttons when they are offered, and drives the night's car to the kerb and gets out. In the
+/// careful mode it also deals with the neighbour from what a player sees and hears of him (<see cref="NeighbourWatch"/>):
+/// it crouches, waits, hides, sprints past or fights as <see cref="StealthAdvisor"/> and <see cref="FightTactic"/>
+/// say, and logs each of these tactics. It moves the player only through the input layer (the axes and actions
+/// a walker reads) and presses buttons as a player clicks them.
 /// </summary>
 public sealed class RoutePlayer : GameElements
 {
