@@ -36,6 +36,8 @@ internal sealed class CommandLine
     public bool LintLevels;
     /// <summary>Plays every night with the built-in players and prints the table of outcomes and margins, and quits.</summary>
     public bool NightTable;
+    /// <summary>Plays every night with the careful built-in player in each car, prints the night × car table, and quits.</summary>
+    public bool CarTable;
     public int Width = 1280, Height = 720;
     /// <summary>A recorded night to play back.</summary>
     public string? Replay;
@@ -84,6 +86,7 @@ internal sealed class CommandLine
                 case "--replay": c.Replay = Text(); break;
                 case "--report": c.Report = Next() is "caught" ? "caught" : throw new ArgumentException("--report takes 'caught'."); break;
                 case "--night-table": c.NightTable = true; break;
+                case "--car-table": c.CarTable = true; break;
                 case "--screenshot-nearest": c.ScreenshotNearest = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--windowed": c.Fullscreen = false; break;

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Dravenhollow.Game.Gameplay;
 
 namespace Dravenhollow.Desktop;
 
@@ -22,7 +23,7 @@ internal static partial class NightTableCommand
         (0f, 0.25f, 6), (1.5f, 0.15f, 7), (4f, 0f, 8), (0f, 0.15f, 9),
     };
 
-    public sealed record NightRun(int Night, string Mode, float Delay = 0f, float Offset = 0f, int Seed = 1);
+    public sealed record NightRun(int Night, string Mode, float Delay = 0f, float Offset = 0f, int Seed = 1, int? Car = null);
 
     public sealed record Result(NightRun Run, string Outcome, string Margin, string Tactics = "")
     {
@@ -71,6 +72,35 @@ internal static partial class NightTableCommand
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{runs.Count} runs in {clock.Elapsed.TotalSeconds:0} s"));
         return 0;
     }
+
+    /// <summary>
+    /// <c>--car-table</c>: every night played by the careful built-in player once with each car; one row a
+    /// night, one column a car (how it ended and, for a win, the medals and the time).
+    /// </summary>
+    public static int RunCars(TextWriter output)
+    {
+        var clock = Stopwatch.StartNew();
+        var runs = PlanCarRuns(Enumerable.Range(0, Nights));
+        var results = PlayAll(runs);
+        var cars = Enumerable.Range(0, LaunchOptions.Cars).ToArray();
+        output.WriteLine("| night | " + string.Join(" | ", cars.Select(c => $"car {c}")) + " |");
+        output.WriteLine("|---|" + string.Concat(cars.Select(_ => "---|")));
+        for (int night = 0; night < Nights; night++)
+        {
+            var row = cars.Select(c => Cell(results.Single(r => r.Run.Night == night && r.Run.Car == c)));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {night} | {string.Join(" | ", row)} |"));
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{runs.Count} runs in {clock.Elapsed.TotalSeconds:0} s"));
+        return 0;
+    }
+
+    /// <summary>The careful player's run of each night with each car.</summary>
+    public static List<NightRun> PlanCarRuns(IEnumerable<int> nights) =>
+        nights.SelectMany(n => Enumerable.Range(0, LaunchOptions.Cars).Select(c => new NightRun(n, "route", Car: c))).ToList();
+
+    /// <summary>A win with its medals and time; otherwise how the run ended.</summary>
+    public static string Cell(Result r) =>
+        r.Won ? string.Create(CultureInfo.InvariantCulture, $"won, {r.Medals} medals, {r.Seconds} s") : End(r);
 
     public static List<NightRun> PlanRuns(IEnumerable<int> nights, bool varied)
     {
@@ -138,6 +168,7 @@ internal static partial class NightTableCommand
         };
         if (run.Delay > 0f) args.AddRange(new[] { "--autoplay-delay", run.Delay.ToString("R", inv) });
         if (run.Offset > 0f) args.AddRange(new[] { "--autoplay-offset", run.Offset.ToString("R", inv) });
+        if (run.Car is { } car) args.AddRange(new[] { "--car", car.ToString(inv) });
         return args;
     }
 

@@ -13,4 +13,5 @@ if (options.Version)
     return 0;
 }
 if (options.NightTable) return NightTableCommand.Run(Console.Out);
+if (options.CarTable) return NightTableCommand.RunCars(Console.Out);
 return options.LintLevels ? LintCommand.Run(Console.Out, Console.Error) : GameLauncher.Run(options);

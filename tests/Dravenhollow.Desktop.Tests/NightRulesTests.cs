@@ -59,4 +59,17 @@ public sealed class NightRulesTests(ITestOutputHelper output)
         Assert.Equal("intro, wait", NightTableCommand.TacticsIn(new[] { "09:10:00.000 info: ChangingWeapon", "09:10:01.000 info: careful tactics: intro, wait" }));
         Assert.Equal("", NightTableCommand.TacticsIn(new[] { "margin: nearest 1.4 m, sighting 0.5 s" }));
     }
+
+    [Fact]
+    public void The_car_table_plays_every_night_once_in_each_car()
+    {
+        var runs = NightTableCommand.PlanCarRuns(Enumerable.Range(0, NightTableCommand.Nights));
+        Assert.Equal(NightTableCommand.Nights * 5, runs.Select(r => (r.Night, r.Car)).Distinct().Count());
+        var args = NightTableCommand.Arguments(runs.Single(r => r.Night == 7 && r.Car == 3), "/tmp/x").ToList();
+        Assert.Equal("3", args[args.IndexOf("--car") + 1]);
+        Assert.Equal("7", args[args.IndexOf("--level") + 1]);
+        var won = new NightTableCommand.Result(runs[0], "level 0 won: medals 3, time 24 s, cash 250, car 0", "");
+        Assert.Equal("won, 3 medals, 24 s", NightTableCommand.Cell(won));
+        Assert.Equal("caught", NightTableCommand.Cell(won with { Outcome = "level 0 failed: caught, car 0" }));
+    }
 }

@@ -12,6 +12,11 @@ public sealed class AudioSource : Component
     public float Volume { get; set; } = 1f;
     /// <summary>Playback speed; 1 plays the clip as recorded.</summary>
     public float Pitch { get; set; } = 1f;
+    /// <summary>
+    /// The volume group whose setting also scales this source (see <see cref="AudioSystem.SetGroupVolume"/>);
+    /// none: only its own volume and the master's.
+    /// </summary>
+    public string? Group { get; set; }
     /// <summary>Silences the source while it keeps playing.</summary>
     public bool Mute { get; set; }
     /// <summary>Starts the clip again each time it ends.</summary>

@@ -54,6 +54,37 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     /// <summary>Scales every voice (0–1).</summary>
     public float MasterVolume { get; set; } = 1f;
 
+    // Volume settings by group name (a source's Group); a group never set plays at 1.
+    private readonly Dictionary<string, (float Volume, bool Mute)> _groups = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Sets the volume (0–1) of every source in a group, on top of each source's own volume: how a volume
+    /// setting reaches sources whose own volume their components or the content keep.
+    /// </summary>
+    public void SetGroupVolume(string group, float volume)
+    {
+        var g = _groups.GetValueOrDefault(group, (Volume: 1f, Mute: false));
+        _groups[group] = (Math.Clamp(volume, 0f, 1f), g.Mute);
+    }
+
+    /// <summary>
+    /// Silences every source of a group while it keeps playing (its volume setting is kept). A mute belongs to
+    /// the scene that set it: a scene switch lifts it.
+    /// </summary>
+    public void MuteGroup(string group, bool mute)
+    {
+        var g = _groups.GetValueOrDefault(group, (Volume: 1f, Mute: false));
+        _groups[group] = (g.Volume, mute);
+    }
+
+    /// <summary>The scale a group's setting puts on its sources: its volume, or 0 while muted; 1 for no group.</summary>
+    public float GroupScale(string? group) =>
+        group is not null && _groups.TryGetValue(group, out var g) ? (g.Mute ? 0f : g.Volume) : 1f;
+
+    /// <summary>The volume a source plays at before distance: its own, its mute, its group's and the master's.</summary>
+    public float VolumeOf(AudioSource src) =>
+        src.Mute ? 0f : Math.Clamp(src.Volume, 0f, 1f) * GroupScale(src.Group) * Math.Clamp(MasterVolume, 0f, 1f);
+
     /// <summary>The listener heard through: the one on the main camera, else the first active one.</summary>
     public AudioListener? Listener
     {
@@ -142,7 +173,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     private VoiceSettings SettingsOf(AudioSource src, float scale, bool loop, AudioListener? listener)
     {
-        float volume = src.Mute ? 0f : Math.Clamp(src.Volume, 0f, 1f) * scale * Math.Clamp(MasterVolume, 0f, 1f);
+        float volume = VolumeOf(src) * scale;
         float pan = 0f;
         float blend = Math.Clamp(src.SpatialBlend, 0f, 1f);
         if (blend > 0f && listener is not null)
@@ -173,7 +204,10 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     }
 
     /// <inheritdoc/>
-    public void SceneSwitched(Scene scene) { }
+    public void SceneSwitched(Scene scene)
+    {
+        foreach (var (name, g) in _groups.ToArray()) _groups[name] = (g.Volume, false);
+    }
 
     /// <inheritdoc/>
     public void ComponentDestroyed(Component component)

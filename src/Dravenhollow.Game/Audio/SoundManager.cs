@@ -78,6 +78,7 @@ public sealed class SoundManager : Component
     public void setAudio()
     {
         int audioLayer = Layers.ToLayer(AudioLayerName);
+        AudioSystem.Of(Host).SetGroupVolume(VolumeGroups.Sounds, Host.Prefs.GetFloat(PrefKeys.SoundVolume));
         foreach (var entry in _AudioSources)
         {
             if (entry?.m_AudioSource is not { } source || !source) continue;
@@ -91,6 +92,7 @@ public sealed class SoundManager : Component
     public void setMusic()
     {
         float v = Host.Prefs.GetFloat(PrefKeys.MusicVolume);
+        AudioSystem.Of(Host).SetGroupVolume(VolumeGroups.Music, v);
         foreach (var entry in _MusicAudioSources)
             if (entry?.m_AudioSource is { } source && source) source.Volume = v * entry.maxVolume;
     }

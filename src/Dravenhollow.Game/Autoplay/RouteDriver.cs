@@ -11,8 +11,9 @@ namespace Dravenhollow.Game.Autoplay;
 /// The built-in player at the wheel, with a driver's controls only: throttle and brake on the forward axis,
 /// the steering on the sideways one. It picks a spot on the marked kerb and drives there along the kerb's
 /// line, brakes to a stop on it and gets out. The careful driver takes the spot nearest the way on that is out
-/// of his earshot (from where he is and every point of his patrol) and comes in gently; the careless one
-/// takes the nearest spot and arrives flat out, braking hard.
+/// of his earshot (from where he is and every point of his patrol), drives as fast as the car goes while even
+/// its loudest engine is out of his earshot, and comes in at a quiet cruise, gently; the careless one takes
+/// the nearest spot and arrives flat out, braking hard.
 /// </summary>
 public sealed class RouteDriver
 {
@@ -49,14 +50,14 @@ public sealed class RouteDriver
                 // A stretch to drive through rather than stop in (the way out) is simply made for.
                 _spot = bay.StillSpeed >= car.TopSpeed ? bay.Transform.Position : ChooseSpot(g, lv, bay, car);
             }
-            return ToSpot(car, bay);
+            return ToSpot(g, car, bay);
         }
         bool still = MathF.Abs(car.Speed) < 0.3f;
         // Anything else in the car: stop, then get out.
         return (0f, still ? 0f : -MathF.Sign(car.Speed), still && point.GetComponent<CarExit>() is not null);
     }
 
-    private (float, float, bool) ToSpot(CarBody car, ParkingBay bay)
+    private (float, float, bool) ToSpot(GeneralModel g, CarBody car, ParkingBay bay)
     {
         var t = car.Transform;
         var heading = Flat(t.Forward);
@@ -73,7 +74,7 @@ public sealed class RouteDriver
         float steer = Math.Clamp(error / 25f, -1f, 1f);
 
         float braking = car.Braking * (_careful ? GentleBraking : 1f);
-        float cruise = _careful ? MathF.Min(CarefulCruise, car.TopSpeed) : car.TopSpeed;
+        float cruise = _careful ? CarefulSpeed(g, car, braking) : car.TopSpeed;
         float wanted = remaining <= 0.3f ? 0f : MathF.Min(cruise, MathF.Sqrt(2f * braking * MathF.Max(0f, remaining - 0.3f)));
         float speed = car.Speed;
         float throttle;
@@ -83,6 +84,22 @@ public sealed class RouteDriver
         if (!_careful && remaining > 0.3f && speed < wanted) throttle = 1f;
         return (steer, throttle, false);
     }
+
+    /// <summary>
+    /// The careful driver's speed here: the quiet cruise within reach of his ear at full revs, and beyond it
+    /// as fast as still leaves room to brake gently down to that cruise before the car is in that reach (a
+    /// faster car gains its time far from him).
+    /// </summary>
+    private float CarefulSpeed(GeneralModel g, CarBody car, float braking)
+    {
+        float quiet = MathF.Min(CarefulCruise, car.TopSpeed);
+        float room = EarshotMargin(g, car.Transform.Position, FullRevsLoudness);
+        if (float.IsPositiveInfinity(room)) return car.TopSpeed;
+        return room <= 0f ? quiet : MathF.Min(car.TopSpeed, MathF.Sqrt(quiet * quiet + 2f * braking * room));
+    }
+
+    // How loud an engine is flat out (no hard braking): the idle and the revs' share of the rest.
+    private const float FullRevsLoudness = 0.8f;
 
     /// <summary>
     /// The careless driver's spot is the one nearest the next leg on foot; the careful driver's, the nearest
@@ -105,7 +122,7 @@ public sealed class RouteDriver
         {
             var spot = bay.Transform.Position + right * x;
             float walk = Vector3.Distance(spot, onFoot);
-            float margin = _careful ? EarshotMargin(g, spot) : 0f;
+            float margin = _careful ? EarshotMargin(g, spot, ArrivalLoudness) : 0f;
             if (margin > safestMargin)
             {
                 safestMargin = margin;
@@ -118,12 +135,15 @@ public sealed class RouteDriver
         return float.IsPositiveInfinity(bestWalk) && safest is { } s ? s : best;
     }
 
-    // How far out of his earshot a car coming to a stop at the spot is, at the loudness of the approach: the
-    // least over where he is and the points of his patrol (negative: he would hear it).
-    private float EarshotMargin(GeneralModel g, Vector3 spot)
+    // The loudness of the careful approach to a stop.
+    private const float ArrivalLoudness = 0.6f;
+
+    // How far out of his earshot a car at a point is, at a loudness: the least over where he is and the
+    // points of his patrol (negative: he would hear it).
+    private float EarshotMargin(GeneralModel g, Vector3 spot, float loudness)
     {
         if (StealthAdvisor.Neighbour(g) is not { } npc || npc.huntPlayer) return float.PositiveInfinity;
-        float reach = npc.listenRange * 0.6f + EarMargin;
+        float reach = npc.listenRange * loudness + EarMargin;
         float margin = Vector3.Distance(npc.Transform.Position, spot) - reach;
         if (npc.waypointGroup is { } group && group)
             foreach (var w in group.WayPoints)

@@ -38,6 +38,7 @@ public sealed class CarEntry : GameElements
         if (!InReach(g) || !Input.WasPressed(InputNames.Use)) return;
         g.selected_vehicle = Array.IndexOf(g.player_vehicles, seat);
         if (g.selected_vehicle < 0) return;
+        car.ShutDoor();
         game.controller.general.ActivateVehicle();
         game.controller.level.ActivateNextDestinationPoint();
     }

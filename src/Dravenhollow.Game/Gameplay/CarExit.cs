@@ -21,6 +21,8 @@ public sealed class CarExit : GameElements
         if (car is null || g.isGameOver || g.isLevelComplete) return;
         var door = car.Transform.Find(doorName) ?? car.Transform;
         Transform.SetPositionAndRotation(door.Position, door.Rotation);
-        if (Input.WasPressed(InputNames.Use) && MathF.Abs(car.Speed) <= StillSpeed) game.controller.level.ActivateNextDestinationPoint();
+        if (!Input.WasPressed(InputNames.Use) || MathF.Abs(car.Speed) > StillSpeed) return;
+        car.ShutDoor();
+        game.controller.level.ActivateNextDestinationPoint();
     }
 }

@@ -33,6 +33,9 @@ public sealed class SoundCaptions : GameElements
     /// <summary>Height difference (m) beyond which a sound is upstairs or downstairs.</summary>
     public float FloorHeight = 1.8f;
 
+    /// <summary>Height of the driver's ears above the car's ground, from where floors are told at the wheel.</summary>
+    public float SeatedEarHeight = 1.2f;
+
     private sealed class Line
     {
         public string Words = "";
@@ -50,6 +53,7 @@ public sealed class SoundCaptions : GameElements
     [NonSerialized] private readonly List<(SceneObject Row, Text Text, Image? Back)> _rows = new();
     [NonSerialized] private Dictionary<string, string>? _byClip, _bySource;
     [NonSerialized] private AudioSystem? _audio;
+    [NonSerialized] private Game? _board;
     [NonSerialized] private bool _showing;
 
     /// <summary>The lines shown now, oldest first, as drawn (for tests).</summary>
@@ -67,6 +71,8 @@ public sealed class SoundCaptions : GameElements
             row.SceneObject.SetActive(false);
         }
         ReadTable();
+        // The scene's board, if it has one, found once: captions at the wheel read the driven car through it.
+        _board = FindObjectOfType<Game>();
         _audio = AudioSystem.Of(Host);
         _audio.Started += Heard;
     }
@@ -134,6 +140,7 @@ public sealed class SoundCaptions : GameElements
         if (_lines.Count == 0 && !_showing) return;
         _showing = _lines.Count > 0;
         var (listenerAt, forward, right) = Listener();
+        float earY = EarHeight(listenerAt.Y);
         float size = settings?.TextSize ?? 1f;
         for (int i = 0; i < _rows.Count; i++)
         {
@@ -154,7 +161,7 @@ public sealed class SoundCaptions : GameElements
             {
                 var at = src.Transform.Position;
                 side = SideOf(at - listenerAt, forward, right);
-                float dy = at.Y - listenerAt.Y;
+                float dy = at.Y - earY;
                 floor = dy > FloorHeight ? "upstairs" : dy < -FloorHeight ? "downstairs" : "";
                 loud = AudioSystem.Spatial(src, listenerAt, right).Gain;
             }
@@ -173,6 +180,12 @@ public sealed class SoundCaptions : GameElements
             text.FontSize = 20f * size;
             if (!row.ActiveSelf) row.SetActive(true);
         }
+    }
+
+    // At the wheel the listener is the chase camera, high behind the car: a step in the street is not downstairs.
+    private float EarHeight(float listenerY)
+    {
+        return _board is { IsDestroyed: false } board && board.model?.general is { } g && ParkingBay.DrivenCar(g) is { } car ? car.Transform.Position.Y + SeatedEarHeight : listenerY;
     }
 
     private (Vector3 At, Vector3 Forward, Vector3 Right) Listener()

@@ -1,4 +1,5 @@
 using Dravenhollow.Engine.Audio;
+using Dravenhollow.Game.Audio;
 using Dravenhollow.Game.Core;
 
 namespace Dravenhollow.Game.Gameplay;
@@ -32,6 +33,8 @@ public sealed class SoundController : GameElements
         SetVolume(s.OtherSource1, v);
         SetVolume(s.OtherSource2, v);
         SetVolume(s.TikTikSource, v);
+        // The world's own sources (the cars) hear the same setting through their group.
+        AudioSystem.Of(Host).SetGroupVolume(VolumeGroups.Sounds, v);
     }
 
     public void SetVolumeOfMusic()
@@ -42,6 +45,7 @@ public sealed class SoundController : GameElements
         game.model.ui.musics.SetValueWithoutNotify(v);
         SetVolume(s.CameraSource, v);
         SetVolume(s.PanelsSource, v);
+        AudioSystem.Of(Host).SetGroupVolume(VolumeGroups.Music, v);
     }
 
     /// <summary>The music slider was moved.</summary>
@@ -106,6 +110,8 @@ public sealed class SoundController : GameElements
         var s = game.model.sounds;
         if (s.OtherSource1) s.OtherSource1.Mute = muteOthers;
         if (s.OtherSource2) s.OtherSource2.Mute = muteOthers;
+        // The world's grouped sounds (a car idling at the kerb) fall silent with them on the panels.
+        AudioSystem.Of(Host).MuteGroup(VolumeGroups.Sounds, muteOthers);
     }
 
     // --- single sounds --------------------------------------------------------------------------------

@@ -7,7 +7,8 @@ namespace Dravenhollow.Kit.Camera;
 
 /// <summary>
 /// Follows a vehicle from behind and above. With <see cref="FollowVelocity"/> it swings behind the way the
-/// vehicle moves, otherwise behind the way it faces. Does nothing without a target.
+/// vehicle moves (going forward; in reverse it keeps behind its facing), otherwise behind the way it faces.
+/// Does nothing without a target.
 /// </summary>
 public sealed class VehicleFollowCamera : Component
 {
@@ -32,7 +33,9 @@ public sealed class VehicleFollowCamera : Component
         if (FollowVelocity && target.SceneObject.GetComponentInParent<Rigidbody>() is { } body)
         {
             var v = GameMath.Flat(body.Velocity);
-            if (v.LengthSquared() > 1f) back = v;
+            // Reversing, it stays behind the way the vehicle faces: swinging round to the front would carry
+            // the camera over the roof and show the driver nothing of where the car goes next.
+            if (v.LengthSquared() > 1f && Vector3.Dot(v, back) > 0f) back = v;
         }
         back = GameMath.Normalized(back);
         if (back == Vector3.Zero) back = Vector3.UnitZ;

@@ -73,6 +73,9 @@ public sealed class CarBody : Component
     /// <summary>How far below the wheels ground is still found.</summary>
     public float GroundReach { get; set; } = 1.2f;
 
+    /// <summary>With nothing at all this far below its leading wheels the car is at the end of the world and stops.</summary>
+    public float VoidDepth { get; set; } = 40f;
+
     /// <summary>Layers the car drives on and bumps into.</summary>
     public int CollisionMask { get; set; } = Layers.Everything & ~Layers.Mask(Layers.IgnoreRaycast);
 
@@ -91,6 +94,9 @@ public sealed class CarBody : Component
 
     /// <summary>The tyres' squeal, played when hard braking begins at speed.</summary>
     public AudioSource? BrakeSound { get; set; }
+
+    /// <summary>The driver's door, heard shutting as the driver gets out or back in.</summary>
+    public AudioSource? DoorSound { get; set; }
 
     /// <summary>Takes the player's input (off: the car only rolls to a stop).</summary>
     public bool InputEnabled { get; set; } = true;
@@ -194,6 +200,13 @@ public sealed class CarBody : Component
         var heading = Heading();
         float move = Speed * dt;
         if (move != 0f) move = ClearDistance(heading, move);
+        if (move != 0f && IsGrounded && !GroundAhead(t.Position, heading, move))
+        {
+            // The end of the world (nothing at all under the wheels ahead; a ledge still lets it fall): it
+            // stops there as at a wall rather than driving off into nothing.
+            move = 0f;
+            Speed = 0f;
+        }
         var position = t.Position + heading * move;
         position = FollowGround(position, heading, dt);
         t.Position = position;
@@ -310,6 +323,14 @@ public sealed class CarBody : Component
         return position;
     }
 
+    /// <summary>Whether anything (within <see cref="VoidDepth"/>) lies under either leading wheel after moving <paramref name="move"/> along the heading.</summary>
+    private bool GroundAhead(Vector3 position, Vector3 heading, float move)
+    {
+        var right = Vector3.Cross(Vector3.UnitY, heading);
+        var axle = position + heading * (MathF.Sign(move) * WheelBase * 0.5f + move) + Vector3.UnitY;
+        return GroundBelow(axle - right * (TrackWidth * 0.5f), VoidDepth, out _) || GroundBelow(axle + right * (TrackWidth * 0.5f), VoidDepth, out _);
+    }
+
     private bool GroundBelow(Vector3 from, float reach, out float height)
     {
         var hits = _hits.AsSpan();
@@ -357,6 +378,12 @@ public sealed class CarBody : Component
     }
 
     private bool IsOwn(Collider c) => c.Transform.IsChildOf(Transform);
+
+    /// <summary>The driver's door shuts: its sound, once.</summary>
+    public void ShutDoor()
+    {
+        if (DoorSound is { } door && door && door.Clip is not null) door.PlayOneShot(door.Clip);
+    }
 
     /// <summary>Puts the car somewhere else at rest (a level start, a reset).</summary>
     public void Place(Vector3 position, Quaternion rotation)

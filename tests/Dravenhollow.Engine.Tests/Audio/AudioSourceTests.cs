@@ -130,4 +130,41 @@ public sealed class AudioSourceTests
         Assert.Equal(0f, rec.Last.Values.Single().Volume);
         Assert.True(src.IsPlaying, "muting stopped the source");
     }
+
+    [Fact]
+    public void A_group_setting_scales_its_playing_sources_on_top_of_their_own_volume_and_leaves_the_others_alone()
+    {
+        var rec = new Recording();
+        AudioSource loose = null!;
+        var (host, grouped) = Make((s, _) => loose = s.CreateObject("Loose").AddComponent<AudioSource>(), rec);
+        using var _ = host;
+        var sys = AudioSystem.Of(host.Engine);
+        grouped.Group = "Sounds";
+        grouped.Volume = 0.8f;
+        grouped.Clip = loose.Clip = Clip(10f);
+        grouped.Play();
+        loose.Play();
+        host.Step();
+        // The grouped source's voice started first.
+        int groupedVoice = rec.Last.Keys.Min(), looseVoice = rec.Last.Keys.Max();
+        float Heard(AudioSource src) => rec.Last[ReferenceEquals(src, grouped) ? groupedVoice : looseVoice].Volume;
+        Assert.Equal(0.8f, Heard(grouped), 3);
+
+        sys.SetGroupVolume("Sounds", 0.5f);
+        host.Step();
+        Assert.Equal(0.4f, Heard(grouped), 3);
+        Assert.Equal(1f, Heard(loose), 3);
+
+        sys.MuteGroup("Sounds", true);
+        host.Step();
+        Assert.Equal(0f, Heard(grouped));
+        Assert.True(grouped.IsPlaying, "muting the group stopped its source");
+        sys.MuteGroup("Sounds", false);
+        sys.SetGroupVolume("Sounds", 0f);
+        host.Step();
+        Assert.Equal(0f, Heard(grouped));
+        sys.SetGroupVolume("Sounds", 1f);
+        host.Step();
+        Assert.Equal(0.8f, Heard(grouped), 3);
+    }
 }

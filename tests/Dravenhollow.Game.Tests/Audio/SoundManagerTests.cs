@@ -89,6 +89,9 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(0.4f, _music.Volume, 4);
         Assert.Equal(0.6f, _soundSlider.Value, 4);
         Assert.Equal(0.6f, _host.Engine.Prefs.GetFloat(PrefKeys.SoundVolume), 4);
+        // The world's grouped sources (a car's engine) hear the same settings.
+        var audio = AudioSystem.Of(_host.Engine);
+        Assert.Equal((0.6f, 0.5f), (audio.GroupScale(VolumeGroups.Sounds), audio.GroupScale(VolumeGroups.Music)));
     }
 
     [Theory]

@@ -133,6 +133,20 @@ public sealed class CarBodyTests : IDisposable
     }
 
     [Fact]
+    public void At_the_end_of_the_ground_the_car_stops_on_it_instead_of_driving_off_into_nothing()
+    {
+        // The lot is 400 m across: full throttle from 20 m short of its edge.
+        var car = Car(new Vector3(0, 0, 180f));
+        car.TopSpeed = 25f;
+        car.Acceleration = 12f;
+        _host.Script.SetAxis(InputNames.Vertical, 1f);
+        _host.StepSeconds(6f);
+        Assert.True(car.IsGrounded, $"the car left the ground at {car.Transform.Position}");
+        Assert.Equal(0f, car.Transform.Position.Y, 2);
+        Assert.InRange(car.Transform.Position.Z + car.WheelBase / 2f, 199f, 200.01f);
+    }
+
+    [Fact]
     public void Soft_springs_lean_further_under_braking_than_firm_ones()
     {
         float MaxPitch(float suspension)
@@ -172,6 +186,13 @@ public sealed class CarBodyTests : IDisposable
         var behind = car.Transform.Position - cam.Transform.Position;
         Assert.True(behind.Z > 3f, $"the camera should trail the car, it is {behind} from it");
         Assert.True(cam.Transform.Position.Y > 1.5f);
+
+        // Braked to a stop and reversing: the camera keeps behind the car's tail.
+        _host.Script.SetAxis(InputNames.Vertical, -1f);
+        _host.StepSeconds(4f);
+        Assert.True(car.Speed < -1f, $"the car should be reversing, at {car.Speed:F1} m/s");
+        behind = car.Transform.Position - cam.Transform.Position;
+        Assert.True(behind.Z > 3f, $"reversing, the camera swung round to {behind} from the car");
     }
 
     [Fact]

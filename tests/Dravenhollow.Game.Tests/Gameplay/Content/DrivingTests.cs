@@ -30,9 +30,10 @@ public sealed class DrivingTests
     }
 
     [Fact]
-    public void Pause_stops_the_car_where_it_is_and_resume_drives_on()
+    public void Pause_stops_the_car_where_it_is_with_its_screen_hidden_and_resume_drives_on()
     {
         using var level = ShippedLevel.InTheCar();
+        var screen = level.Car.Transform.Parent!.Find("Seat/Hud")!.SceneObject;
         level.Host.Script.SetAxis(InputNames.Vertical, 1f);
         level.Host.StepSeconds(1f);
         level.Board.controller.general.btnEvents("Pause");
@@ -40,9 +41,11 @@ public sealed class DrivingTests
         level.Host.StepSeconds(1f);
         Assert.Equal(GeneralController.PausePanel, level.ShownPanel);
         Assert.Equal(at, level.Car.Transform.Position);
+        Assert.False(screen.ActiveInHierarchy, "the speedometer shows over the pause panel");
         level.Board.controller.general.btnEvents("Resume");
         level.Host.StepSeconds(0.5f);
         Assert.NotEqual(at, level.Car.Transform.Position);
+        Assert.True(screen.ActiveInHierarchy, "the speedometer did not come back with the controls");
     }
 
     [Fact]
