@@ -15,9 +15,8 @@ public sealed class NightRulesTests(ITestOutputHelper output)
     private static readonly int[] NotYetRisky = [8];
     private static readonly int[] NotYetSolved = [];
 
-    // Tactics of the careful player's that no night needs yet: night 8's careful run dashes past him now, and
-    // since he comes down to the basement at his old pace none walks to a hiding place.
-    private static readonly string[] NotYetNeeded = { "cover" };
+    // Tactics of the careful player's that no night needs yet (none: night 4 needs cover, night 8 a sprint).
+    private static readonly string[] NotYetNeeded = [];
 
     [Fact]
     public void Every_night_catches_the_careless_player_and_is_won_by_the_careful_one()
