@@ -15,7 +15,7 @@ public sealed class NightRulesTests(ITestOutputHelper output)
     private static readonly int[] NotYetRisky = [8];
     private static readonly int[] NotYetSolved = [];
 
-    // Tactics of the careful player's that no night needs yet.
+    // Tactics of the careful player's that no night needs yet (none: night 4 needs cover, night 8 a sprint).
     private static readonly string[] NotYetNeeded = [];
 
     [Fact]
