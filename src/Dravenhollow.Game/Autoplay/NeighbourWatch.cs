@@ -205,7 +205,13 @@ public sealed class NeighbourWatch
         _heardSteps = IsStep(clip);
     }
 
-    private bool IsStep(AudioClip clip) => _him?.GetComponent<AI>() is { } ai && Array.IndexOf(ai.footSteps, clip) >= 0;
+    // A plain loop: the generic search makes its comparer on first use, in the middle of a night.
+    private bool IsStep(AudioClip clip)
+    {
+        if (_him?.GetComponent<AI>() is not { } ai) return false;
+        foreach (var step in ai.footSteps) if (ReferenceEquals(step, clip)) return true;
+        return false;
+    }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
