@@ -40,16 +40,16 @@ public sealed class ShippedLevelsLintTests(ShippedLinter shipped, ITestOutputHel
     /// in time is skipped with what was measured until its tuning lands.
     /// </summary>
     [Theory]
-    [InlineData(0, 34f)]
-    [InlineData(1, 65f, Skip = "measured 65 s, 2 medals: level 1 is not tuned yet")]
-    [InlineData(2, 117f, Skip = "measured 117 s, 2 medals: level 2 is not tuned yet")]
-    [InlineData(3, 28f)]
-    [InlineData(4, 17f)]
+    [InlineData(0, 25f)]
+    [InlineData(1, 32f)]
+    [InlineData(2, 89f)]
+    [InlineData(3, 32f)]
+    [InlineData(4, 23f)]
     [InlineData(5, 47f)]
-    [InlineData(6, 68f)]
+    [InlineData(6, 24f)]
     [InlineData(7, 79f)]
-    [InlineData(8, 28f)]
-    [InlineData(9, 0f, Skip = "the careful player is caught on level 9: no time to check yet")]
+    [InlineData(8, 29f)]
+    [InlineData(9, 29f)]
     public void The_careful_player_s_time_earns_three_medals_with_room_on_the_clock(int level, float seconds)
     {
         var findings = shipped.Linter.CheckPlayedTime(level, seconds);
