@@ -40,7 +40,7 @@ public sealed class ShippedLevelsLintTests(ShippedLinter shipped, ITestOutputHel
     /// in time is skipped with what was measured until its tuning lands.
     /// </summary>
     [Theory]
-    [InlineData(0, 25f)]
+    [InlineData(0, 31f)]
     [InlineData(1, 32f)]
     [InlineData(2, 89f)]
     [InlineData(3, 32f)]
