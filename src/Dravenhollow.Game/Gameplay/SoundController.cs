@@ -137,6 +137,16 @@ public sealed class SoundController : GameElements
         src.PlayOneShot(src.Clip);
     }
 
+    /// <summary>
+    /// His blow that caught the player, over the catch scene: played on the end's own source, which the end
+    /// state keeps audible, since the catch hides him and mutes the world's sounds.
+    /// </summary>
+    public void CatchBlow(AudioClip? clip, float scale)
+    {
+        var src = game.model.sounds.LevelsSource;
+        if (src && clip is not null) src.PlayOneShot(clip, scale);
+    }
+
     public void OtherSource2Stop() => game.model.sounds.OtherSource2.Stop();
 
     public void StopConstructionSound() => game.model.sounds.OtherSource2.Stop();

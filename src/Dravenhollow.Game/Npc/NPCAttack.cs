@@ -21,6 +21,9 @@ public sealed class NPCAttack : GameElements
     /// <summary>Debug line of the catch.</summary>
     public const string CaughtMessage = "Caught";
 
+    /// <summary>How loud a shot or blow is heard, whatever the source's own volume.</summary>
+    public const float BlowVolume = 0.8f;
+
     private const int HitBufferSize = 16;
 
     public AI? AIComponent;
@@ -172,8 +175,8 @@ public sealed class NPCAttack : GameElements
         if (muzzleFlashTransform && WeaponEffectsComponent)
             WeaponEffectsComponent!.ShowTracer(muzzleFlashTransform!.Position, muzzleFlashTransform.Position + targetDir * length);
 
-        // The sound comes first: a blow that catches the player hides the neighbour, and a hidden source is silent.
-        PlaySound();
+        // Its pitch is drawn before the blow lands; it is heard once the blow has landed (see PlaySound).
+        TuneSound();
 
         hitObject = false;
         // A blow reaches no further than arm's length, however far the aim point was left behind.
@@ -186,6 +189,7 @@ public sealed class NPCAttack : GameElements
             Strike(hit);
             break;
         }
+        PlaySound();
         mFlashState = true;
         shotsFired++;
         Enabled = true;
@@ -233,14 +237,22 @@ public sealed class NPCAttack : GameElements
         else Host.Log.Info(FormattableString.Invariant($"{CaughtMessage} at {distance:0.00} m"));
         // Scenes without a gameplay board (tools, benchmarks) have no level to lose.
         if (FindObjectOfType<Game>() is not { } board) return;
-        if (!board.model.general.isGameOver) board.controller.general.GameOver();
+        if (board.model.general.isGameOver) return;
+        board.controller.general.GameOver();
+        // The catch hid him and silenced the world's sounds; the blow that caught the player is still heard.
+        board.controller.sound.CatchBlow(firesnd, BlowVolume);
     }
 
-    private void PlaySound()
+    private void TuneSound()
     {
         if (!aSource) return;
         aSource!.Clip = firesnd;
         aSource.Pitch = Host.Random.Range(fireFxRandPitch, 1f);
-        if (aSource.Volume > 0f && firesnd is not null) aSource.PlayOneShot(firesnd, 0.8f / aSource.Volume);
+    }
+
+    // From him, unless the blow caught the player: then he is hidden, his source is silent, and the catch plays it.
+    private void PlaySound()
+    {
+        if (aSource && aSource!.Volume > 0f && firesnd is not null) aSource.PlayOneShot(firesnd, BlowVolume / aSource.Volume);
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Dravenhollow.Engine;
+using Dravenhollow.Engine.Audio;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Engine.Physics;
+using Dravenhollow.Game.Audio;
 using Dravenhollow.Game.FrontEnd;
 using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Game.Npc;
@@ -44,6 +46,31 @@ public sealed class CatchAndKillTests
         }, beforeLoad: () => LevelSelection.levelSelected = 0);
         p.OkAndPlay();
         return p;
+    }
+
+    [Fact]
+    public void The_blow_that_catches_the_player_is_heard_over_the_catch_scene_while_his_steps_fall_silent()
+    {
+        using var p = Start(2, new Vector3(12, 0, 10), -90f);
+        _npc.StopAllRoutines();
+        var attack = _npc.GetComponent<NPCAttack>()!;
+        attack.firesnd = new AudioClip("NeighbourBlow", new float[22050]);
+        _npc.GetComponent<AudioSource>()!.Group = VolumeGroups.Sounds;
+        var audio = AudioSystem.Of(p.Engine);
+        var blows = new List<(AudioSource Source, float Scale)>();
+        audio.Started += (src, clip, scale) => { if (clip == attack.firesnd) blows.Add((src, scale)); };
+        p.Engine.Physics.SyncTransforms();
+        _npc.lastVisibleTargetPosition = PlayerAt + new Vector3(0, 1.35f, 0);
+        attack.Fire();
+        p.Step(10);
+        Assert.True(p.S.General.isGameOver, "the blow did not catch the player");
+        Assert.False(_npc.SceneObject.ActiveSelf, "the catch did not hide him");
+
+        // Ten frames into the catch scene: the blow still sounds, at the Sound setting; the world is muted.
+        var (source, scale) = Assert.Single(blows);
+        Assert.True(audio.VoiceCount(source) > 0, "the blow was cut at the catch");
+        Assert.Equal(NPCAttack.BlowVolume * p.S.Ui.sounds.Value, audio.VolumeOf(source) * scale, 3);
+        Assert.Equal(0f, audio.VolumeOf(_npc.footstepsFx!));
     }
 
     [Theory]
