@@ -4,6 +4,7 @@ using Dravenhollow.Game.Audio;
 using Dravenhollow.Game.Core;
 using Dravenhollow.Game.Npc;
 using Dravenhollow.Game.Tests.Gameplay.Content;
+using Dravenhollow.Game.Tests.LevelTasks;
 
 namespace Dravenhollow.Game.Tests.Gameplay;
 
@@ -79,5 +80,30 @@ public sealed class WorldSoundTests
         ui.sounds.Value = 0.8f;
         var fx = shipped.Host.Engine.FindObjectOfType<AI>()!.footstepsFx!;
         Assert.True(audio.VolumeOf(fx) > 0f, "his steps stayed silent with the Sound setting turned up");
+    }
+
+    [Fact]
+    public void Every_source_of_the_training_yard_is_in_the_sound_group_or_managed_and_silent_at_Sound_zero()
+    {
+        using var yard = new TrainingYard(beforeLoad: h =>
+        {
+            h.Engine.Prefs.SetFloat(PrefKeys.SoundVolume, 0f);
+            h.Engine.Prefs.SetFloat(PrefKeys.MusicVolume, 0.6f);
+        });
+        yard.Host.StepSeconds(0.5f);
+        var manager = yard.Host.Engine.FindObjectOfType<SoundManager>()!;
+        var music = manager._MusicAudioSources.Select(c => c.m_AudioSource).ToList();
+        var managed = manager._AudioSources.Select(c => c.m_AudioSource).ToList();
+        var sources = yard.Host.Engine.Scenes.ActiveScene!.AllObjects().SelectMany(o => o.GetComponents<AudioSource>()).ToList();
+        var faults = sources
+            .Where(src => !music.Contains(src) && !managed.Contains(src) && src.Group != VolumeGroups.Sounds)
+            .Select(src => $"{PathOf(src.SceneObject)}: group '{src.Group ?? "none"}'")
+            .ToList();
+        Assert.True(faults.Count == 0, "sources the Sound setting does not reach:\n" + string.Join("\n", faults));
+
+        var audio = AudioSystem.Of(yard.Host.Engine);
+        var loud = sources.Where(src => !music.Contains(src) && src.Enabled && audio.VolumeOf(src) > 0f).Select(src => PathOf(src.SceneObject)).ToList();
+        Assert.True(loud.Count == 0, "heard at Sound 0:\n" + string.Join("\n", loud));
+        Assert.All(music, src => Assert.True(audio.VolumeOf(src!) > 0f, "the music is silent"));
     }
 }
