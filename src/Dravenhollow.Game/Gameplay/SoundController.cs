@@ -33,7 +33,7 @@ public sealed class SoundController : GameElements
         SetVolume(s.OtherSource1, v);
         SetVolume(s.OtherSource2, v);
         SetVolume(s.TikTikSource, v);
-        // The world's own sources (the cars) hear the same setting through their group.
+        // The world's own sources (the cars, the neighbour, the player's weapons) hear the same setting through their group.
         AudioSystem.Of(Host).SetGroupVolume(VolumeGroups.Sounds, v);
     }
 
