@@ -58,6 +58,8 @@ public sealed class NPCAttack : GameElements
     public AudioClip? firesnd;
     public float fireFxRandPitch = 0.86f;
     internal AudioSource? aSource;
+    // Whether his source could be heard when the blow began.
+    private bool _heardBeforeTheBlow;
     internal float shootStartTime;
 
     private float Now => Time.Time;
@@ -237,22 +239,27 @@ public sealed class NPCAttack : GameElements
         else Host.Log.Info(FormattableString.Invariant($"{CaughtMessage} at {distance:0.00} m"));
         // Scenes without a gameplay board (tools, benchmarks) have no level to lose.
         if (FindObjectOfType<Game>() is not { } board) return;
-        if (board.model.general.isGameOver) return;
-        board.controller.general.GameOver();
-        // The catch hid him and silenced the world's sounds; the blow that caught the player is still heard.
-        board.controller.sound.CatchBlow(firesnd, BlowVolume);
+        if (!board.model.general.isGameOver) board.controller.general.GameOver();
     }
 
     private void TuneSound()
     {
+        _heardBeforeTheBlow = aSource && aSource!.IsActiveAndEnabled;
         if (!aSource) return;
         aSource!.Clip = firesnd;
         aSource.Pitch = Host.Random.Range(fireFxRandPitch, 1f);
     }
 
-    // From him, unless the blow caught the player: then he is hidden, his source is silent, and the catch plays it.
+    // From him, unless the blow ended the night (a catch, or the player killed): that hid him, so his source is
+    // silent, and the end's muted world would be too; the board plays it over the catch scene instead.
     private void PlaySound()
     {
-        if (aSource && aSource!.Volume > 0f && firesnd is not null) aSource.PlayOneShot(firesnd, BlowVolume / aSource.Volume);
+        if (!aSource || firesnd is null) return;
+        if (aSource!.IsActiveAndEnabled)
+        {
+            if (aSource.Volume > 0f) aSource.PlayOneShot(firesnd, BlowVolume / aSource.Volume);
+        }
+        else if (_heardBeforeTheBlow && FindObjectOfType<Game>() is { } board && board.model.general.isGameOver)
+            board.controller.sound.CatchBlow(firesnd, BlowVolume);
     }
 }
