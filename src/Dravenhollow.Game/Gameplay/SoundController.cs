@@ -33,7 +33,7 @@ public sealed class SoundController : GameElements
         SetVolume(s.OtherSource1, v);
         SetVolume(s.OtherSource2, v);
         SetVolume(s.TikTikSource, v);
-        // The world's own sources (the cars) hear the same setting through their group.
+        // The world's own sources (the cars, the neighbour, the player's weapons) hear the same setting through their group.
         AudioSystem.Of(Host).SetGroupVolume(VolumeGroups.Sounds, v);
     }
 
@@ -135,6 +135,16 @@ public sealed class SoundController : GameElements
     {
         var src = game.model.sounds.OtherSource2;
         src.PlayOneShot(src.Clip);
+    }
+
+    /// <summary>
+    /// His blow that caught the player, over the catch scene: played on the end's own source, which the end
+    /// state keeps audible, since the catch hides him and mutes the world's sounds.
+    /// </summary>
+    public void CatchBlow(AudioClip? clip, float scale)
+    {
+        var src = game.model.sounds.LevelsSource;
+        if (src && clip is not null) src.PlayOneShot(clip, scale);
     }
 
     public void OtherSource2Stop() => game.model.sounds.OtherSource2.Stop();

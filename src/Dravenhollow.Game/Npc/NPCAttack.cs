@@ -21,6 +21,9 @@ public sealed class NPCAttack : GameElements
     /// <summary>Debug line of the catch.</summary>
     public const string CaughtMessage = "Caught";
 
+    /// <summary>How loud a shot or blow is heard, whatever the source's own volume.</summary>
+    public const float BlowVolume = 0.8f;
+
     private const int HitBufferSize = 16;
 
     public AI? AIComponent;
@@ -55,6 +58,8 @@ public sealed class NPCAttack : GameElements
     public AudioClip? firesnd;
     public float fireFxRandPitch = 0.86f;
     internal AudioSource? aSource;
+    // Whether his source could be heard when the blow began.
+    private bool _heardBeforeTheBlow;
     internal float shootStartTime;
 
     private float Now => Time.Time;
@@ -172,8 +177,8 @@ public sealed class NPCAttack : GameElements
         if (muzzleFlashTransform && WeaponEffectsComponent)
             WeaponEffectsComponent!.ShowTracer(muzzleFlashTransform!.Position, muzzleFlashTransform.Position + targetDir * length);
 
-        // The sound comes first: a blow that catches the player hides the neighbour, and a hidden source is silent.
-        PlaySound();
+        // Its pitch is drawn before the blow lands; it is heard once the blow has landed (see PlaySound).
+        TuneSound();
 
         hitObject = false;
         // A blow reaches no further than arm's length, however far the aim point was left behind.
@@ -186,6 +191,7 @@ public sealed class NPCAttack : GameElements
             Strike(hit);
             break;
         }
+        PlaySound();
         mFlashState = true;
         shotsFired++;
         Enabled = true;
@@ -236,11 +242,24 @@ public sealed class NPCAttack : GameElements
         if (!board.model.general.isGameOver) board.controller.general.GameOver();
     }
 
-    private void PlaySound()
+    private void TuneSound()
     {
+        _heardBeforeTheBlow = aSource && aSource!.IsActiveAndEnabled;
         if (!aSource) return;
         aSource!.Clip = firesnd;
         aSource.Pitch = Host.Random.Range(fireFxRandPitch, 1f);
-        if (aSource.Volume > 0f && firesnd is not null) aSource.PlayOneShot(firesnd, 0.8f / aSource.Volume);
+    }
+
+    // From him, unless the blow ended the night (a catch, or the player killed): that hid him, so his source is
+    // silent, and the end's muted world would be too; the board plays it over the catch scene instead.
+    private void PlaySound()
+    {
+        if (!aSource || firesnd is null) return;
+        if (aSource!.IsActiveAndEnabled)
+        {
+            if (aSource.Volume > 0f) aSource.PlayOneShot(firesnd, BlowVolume / aSource.Volume);
+        }
+        else if (_heardBeforeTheBlow && FindObjectOfType<Game>() is { } board && board.model.general.isGameOver)
+            board.controller.sound.CatchBlow(firesnd, BlowVolume);
     }
 }

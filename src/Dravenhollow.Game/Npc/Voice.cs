@@ -1,6 +1,7 @@
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Audio;
 using Dravenhollow.Engine.Timing;
+using Dravenhollow.Game.Audio;
 
 namespace Dravenhollow.Game.Npc;
 
@@ -27,6 +28,8 @@ internal sealed class Voice
     {
         if (!source) source = _ai.SceneObject.AddComponent<AudioSource>();
         source!.SpatialBlend = 1f;
+        // His steps and voice follow the sound setting and fall silent on the panels, like the world's other sounds.
+        source.Group = VolumeGroups.Sounds;
         source.Volume = volume;
         source.Pitch = 1f;
         source.DopplerLevel = 0f;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Dravenhollow.Engine;
+using Dravenhollow.Engine.Audio;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Engine.Physics;
+using Dravenhollow.Game.Audio;
 using Dravenhollow.Game.FrontEnd;
 using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Game.Npc;
@@ -44,6 +46,45 @@ public sealed class CatchAndKillTests
         }, beforeLoad: () => LevelSelection.levelSelected = 0);
         p.OkAndPlay();
         return p;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_blow_that_ends_the_night_is_heard_over_the_catch_scene_while_his_steps_fall_silent(bool killedLeaning)
+    {
+        using var p = Start(2, new Vector3(12, 0, 10), -90f);
+        _npc.StopAllRoutines();
+        var attack = _npc.GetComponent<NPCAttack>()!;
+        attack.inaccuracy = 0f;
+        attack.firesnd = new AudioClip("NeighbourBlow", new float[22050]);
+        _npc.GetComponent<AudioSource>()!.Group = VolumeGroups.Sounds;
+        var audio = AudioSystem.Of(p.Engine);
+        var blows = new List<(AudioSource Source, float Scale)>();
+        audio.Started += (src, clip, scale) => { if (clip == attack.firesnd) blows.Add((src, scale)); };
+        // Caught by a blow on the body, or killed by blows on the lean collider.
+        for (int i = 0; i < 12 && !p.S.General.isGameOver; i++)
+        {
+            if (killedLeaning)
+            {
+                _player.Lean.Transform.LocalPosition = new Vector3(0.55f, 1.62f, 0f);
+                _player.Walker.LeanCollider!.Enabled = true;
+            }
+            p.Engine.Physics.SyncTransforms();
+            _npc.lastVisibleTargetPosition = killedLeaning ? _player.Lean.Transform.Position : PlayerAt + new Vector3(0, 1.35f, 0);
+            attack.Fire();
+            p.Step(10);
+            if (!p.S.General.isGameOver) p.Seconds(0.5f);
+        }
+        Assert.True(p.S.General.isGameOver, "the blows did not end the night");
+        Assert.Equal(killedLeaning, _player.Core.Dead);
+        Assert.False(_npc.SceneObject.ActiveSelf, "the end did not hide him");
+
+        // Ten frames into the catch scene: the last blow still sounds, at the Sound setting; the world is muted.
+        var (source, scale) = blows[^1];
+        Assert.True(audio.VoiceCount(source) > 0, "the blow was cut at the catch");
+        Assert.Equal(NPCAttack.BlowVolume * p.S.Ui.sounds.Value, audio.VolumeOf(source) * scale, 3);
+        Assert.Equal(0f, audio.VolumeOf(_npc.footstepsFx!));
     }
 
     [Theory]
