@@ -9,10 +9,8 @@ namespace Dravenhollow.Desktop.Tests;
 /// </summary>
 public sealed class NightRulesTests(ITestOutputHelper output)
 {
-    // Nights the rules do not hold on yet, as measured with the drive to the house at the start: on 8 the
-    // careless player reaches the chest before he is down the stairs (coming down quicker he also catches
-    // the careful player on half the varied runs).
-    private static readonly int[] NotYetRisky = [8];
+    // Nights the rules do not hold on yet (none now: every night catches the careless player and is won carefully).
+    private static readonly int[] NotYetRisky = [];
     private static readonly int[] NotYetSolved = [];
 
     // Tactics of the careful player's that no night needs yet (none: night 4 needs cover, night 8 a sprint).
