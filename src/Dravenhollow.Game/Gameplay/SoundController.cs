@@ -1,5 +1,4 @@
 using Dravenhollow.Engine.Audio;
-using Dravenhollow.Game.Audio;
 using Dravenhollow.Game.Core;
 
 namespace Dravenhollow.Game.Gameplay;

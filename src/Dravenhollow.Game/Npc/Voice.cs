@@ -1,7 +1,6 @@
 using Dravenhollow.Engine;
 using Dravenhollow.Engine.Audio;
 using Dravenhollow.Engine.Timing;
-using Dravenhollow.Game.Audio;
 
 namespace Dravenhollow.Game.Npc;
 

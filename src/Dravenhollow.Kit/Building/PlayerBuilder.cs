@@ -71,8 +71,8 @@ public static class PlayerBuilder
         var inventory = weapons.AddComponent<WeaponInventory>();
         var sway = weapons.AddComponent<GunSway>();
         var effects = weapons.AddComponent<WeaponEffects>();
-        // The game's sound group, as the shipped template names it, so the sound setting reaches the weapons.
-        weapons.AddComponent<AudioSource>().Group = "Sounds";
+        // In the sound group, as the shipped template has it, so the sound setting reaches the weapons.
+        weapons.AddComponent<AudioSource>().Group = VolumeGroups.Sounds;
 
         var knife = Weapon(scene, weapons, "Knife", new Vector3(0.22f, -0.22f, 0.46f), muzzle: null);
         knife.MeleeSwingDelay = 0.16f;

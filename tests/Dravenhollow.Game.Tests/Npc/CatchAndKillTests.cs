@@ -3,7 +3,6 @@ using Dravenhollow.Engine;
 using Dravenhollow.Engine.Audio;
 using Dravenhollow.Engine.Diagnostics;
 using Dravenhollow.Engine.Physics;
-using Dravenhollow.Game.Audio;
 using Dravenhollow.Game.FrontEnd;
 using Dravenhollow.Game.Gameplay;
 using Dravenhollow.Game.Npc;
